@@ -1,0 +1,32 @@
+using System.Numerics;
+using Qingluo.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Qingluo.Engine.Raylib;
+
+/// <summary>Draws the virtual screen into the letterboxed window.</summary>
+internal sealed class RaylibRenderer : IRenderer
+{
+    public Letterbox Box { get; private set; } = Letterbox.For(1920, 1080);
+
+    public void BeginFrame(Color clear)
+    {
+        Box = Letterbox.For(RL.GetRenderWidth(), RL.GetRenderHeight());
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        FillRect(Vector2.Zero, Core.RectNode.ScreenSize, clear);
+    }
+
+    public void FillRect(Vector2 min, Vector2 size, Color color) =>
+        RL.DrawRectangleRec(ToWindow(min, size), ToRaylib(color));
+
+    public void EndFrame() { }
+
+    /// <summary>A virtual-screen rectangle (corner at bottom-left, y up) as a window rectangle (top-left, y down).</summary>
+    public Raylib_cs.Rectangle ToWindow(Vector2 min, Vector2 size)
+    {
+        var topLeft = Box.VirtualToWindow(new Vector2(min.X, min.Y + size.Y));
+        return new Raylib_cs.Rectangle(topLeft.X, topLeft.Y, size.X * Box.Scale, size.Y * Box.Scale);
+    }
+
+    public static Raylib_cs.Color ToRaylib(Color c) => new(c.R, c.G, c.B, c.A);
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Qingluo.Engine.Core;
+
+/// <summary>
+/// Where a scene object sits: a position and a scale relative to its parent. World values are
+/// worked out from the parent chain on demand; there is no rotation in this game's 2D world.
+/// </summary>
+public class PositionNode
+{
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+
+    internal PositionNode(SceneObject owner) => Object = owner;
+
+    public SceneObject Object { get; }
+    public PositionNode? Parent => Object.Parent?.Node;
+
+    public virtual Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            var parent = Parent;
+            return parent == null ? LocalPosition : parent.Position + parent.WorldScale * LocalPosition;
+        }
+        set
+        {
+            var parent = Parent;
+            if (parent == null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            var scale = parent.WorldScale;
+            LocalPosition = SafeDivide(value - parent.Position, scale);
+        }
+    }
+
+    public Vector3 WorldScale => Parent == null ? _localScale : Parent.WorldScale * _localScale;
+
+    /// <summary>The world y alone, for tweens that move an object up and down.</summary>
+    public float WorldY
+    {
+        get => Position.Y;
+        set { var p = Position; p.Y = value; Position = p; }
+    }
+
+    public int ChildCount => Object.Children.Count;
+    public PositionNode GetChild(int index) => Object.Children[index].Node;
+    public PositionNode? Find(string path) => Object.Find(path)?.Node;
+
+    internal static Vector3 SafeDivide(Vector3 v, Vector3 s) =>
+        new(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);
+
+    public override string ToString() => $"{Object.Name} @ {Position}";
+}

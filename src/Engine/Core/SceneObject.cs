@@ -1,0 +1,221 @@
+namespace Qingluo.Engine.Core;
+
+/// <summary>An object of the scene tree: a name, a place among its siblings, a node, components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal SceneObject(GameWorld world, string name, bool isRect)
+    {
+        World = world;
+        Name = name;
+        Node = isRect ? new RectNode(this) : new PositionNode(this);
+    }
+
+    public GameWorld World { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "";
+    public PositionNode Node { get; }
+    public RectNode? Rect => Node as RectNode;
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The scene whose tree this object belongs to (the persistent scene for survivors).</summary>
+    public Scene Scene { get; internal set; } = null!;
+
+    /// <summary>False once the object has been destroyed; a destroyed object is never used again.</summary>
+    public bool IsAlive { get; internal set; } = true;
+    internal bool DestroyPending;
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => IsAlive && _activeSelf && (Parent == null || Parent.ActiveInHierarchy);
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        var before = ActiveInHierarchy;
+        _activeSelf = value;
+        if (before != ActiveInHierarchy) World.RefreshSubtree(this);
+    }
+
+    public int SiblingIndex
+    {
+        get => Parent?._children.IndexOf(this) ?? Scene.RootsInternal.IndexOf(this);
+        set
+        {
+            var list = Parent?._children ?? Scene.RootsInternal;
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    /// <summary>
+    /// Moves the object under <paramref name="parent"/> (or to the scene root). With
+    /// <paramref name="keepWorldPosition"/> its world position and scale stay as they were.
+    /// </summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPosition = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
+        var wasActive = ActiveInHierarchy;
+        var worldPos = Node.Position;
+        var worldScale = Node.WorldScale;
+
+        if (Parent != null) Parent._children.Remove(this);
+        else Scene.RootsInternal.Remove(this);
+
+        Parent = parent;
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            SetSceneRecursive(parent.Scene);
+        }
+        else
+        {
+            var scene = Scene.IsPersistent ? Scene : World.ActiveScene;
+            scene.RootsInternal.Add(this);
+            SetSceneRecursive(scene);
+        }
+
+        if (keepWorldPosition)
+        {
+            Node.LocalScale = parent == null ? worldScale : PositionNode.SafeDivide(worldScale, parent.Node.WorldScale);
+            Node.Position = worldPos;
+        }
+        if (wasActive != ActiveInHierarchy) World.RefreshSubtree(this);
+    }
+
+    internal void SetSceneRecursive(Scene scene)
+    {
+        Scene = scene;
+        foreach (var c in _children) c.SetSceneRecursive(scene);
+    }
+
+    /// <summary>A descendant by a path of child names separated by "/", each step a direct child.</summary>
+    public SceneObject? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0) continue;
+            SceneObject? next = null;
+            foreach (var c in current._children)
+                if (c.Name == part) { next = c; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)World.AttachComponent(this, new T());
+    public Component AddComponent(Type type) => World.AttachComponent(this, (Component)Activator.CreateInstance(type)!);
+
+    internal void AddComponentInternal(Component c) => _components.Add(c);
+    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && c.IsAlive) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (type.IsInstanceOfType(c) && c.IsAlive) return c;
+        return null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class
+    {
+        foreach (var c in _components.ToArray())
+            if (c is T t && c.IsAlive) yield return t;
+    }
+
+    /// <summary>Depth first, this object first, children in order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var c in _children)
+        {
+            var found = c.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+
+        static void Collect(SceneObject o, List<T> list, bool inactive)
+        {
+            if (!inactive && !o.ActiveInHierarchy) return;
+            foreach (var c in o._components)
+                if (c is T t && c.IsAlive) list.Add(t);
+            foreach (var ch in o._children) Collect(ch, list, inactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public bool IsDescendantOf(SceneObject other)
+    {
+        for (var p = this; p != null; p = p.Parent)
+            if (p == other) return true;
+        return false;
+    }
+
+    /// <summary>"Canvas/Menu/BagBtn": the names from the root down, for messages.</summary>
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    internal void SetActiveQuietly(bool value) => _activeSelf = value;
+
+    /// <summary>Parenting while a template is built, before its components are awake.</summary>
+    internal void SetParentForBuild(SceneObject parent)
+    {
+        Parent = parent;
+        parent._children.Add(this);
+    }
+
+    internal void SetParentQuietly(SceneObject parent)
+    {
+        var worldPos = Node.Position;
+        var worldScale = Node.WorldScale;
+        Scene.RootsInternal.Remove(this);
+        Parent = parent;
+        parent._children.Add(this);
+        SetSceneRecursive(parent.Scene);
+        Node.LocalScale = PositionNode.SafeDivide(worldScale, parent.Node.WorldScale);
+        Node.Position = worldPos;
+    }
+
+    internal void DetachFromParent()
+    {
+        if (Parent != null) Parent._children.Remove(this);
+        else Scene.RootsInternal.Remove(this);
+        Parent = null;
+    }
+
+    public override string ToString() => Path;
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Rendering;
+
+namespace Qingluo.Engine.Hosting;
+
+/// <summary>
+/// Runs the game with no window and no native calls: frames step on a fixed clock and input comes
+/// from a script, so a test can press a control, drag a card or wait exactly two seconds.
+/// </summary>
+public sealed class HeadlessHost : GameHost
+{
+    public const float DefaultFrameTime = 1f / 60f;
+    private readonly List<Key> _keys = new();
+    private Vector2 _pointer = new(960, 540);
+    private bool _held;
+    private bool _pressNext;
+    private bool _releaseNext;
+    private bool _secondaryNext;
+    private string _typed = "";
+    private string? _paste;
+
+    public HeadlessHost(IGame game, HostOptions options, string? assetRoot = null, IRenderer? renderer = null)
+        : base(game, options, assetRoot)
+    {
+        Renderer = renderer;
+        Boot();
+    }
+
+    public float FrameTime { get; set; } = DefaultFrameTime;
+    public IRenderer? Renderer { get; set; }
+
+    /// <summary>Runs frames; each frame takes the input queued since the last one.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            var frame = new InputFrame(_pointer,
+                PrimaryPressed: _pressNext,
+                PrimaryHeld: _held,
+                PrimaryReleased: _releaseNext,
+                SecondaryPressed: _secondaryNext,
+                KeysPressed: _keys.ToArray(),
+                Typed: _typed,
+                Pasted: _paste);
+            _pressNext = _releaseNext = _secondaryNext = false;
+            _keys.Clear();
+            _typed = "";
+            _paste = null;
+            RunFrame(FrameTime, frame, Renderer);
+        }
+    }
+
+    /// <summary>Runs as many frames as make up the given number of seconds (rounded to the nearest frame).</summary>
+    public void Seconds(float seconds) => Step(Math.Max(1, (int)MathF.Round(seconds / FrameTime)));
+
+    public void MovePointer(Vector2 to) => _pointer = to;
+
+    public void Press(Vector2 at)
+    {
+        _pointer = at;
+        _pressNext = true;
+        _held = true;
+    }
+
+    public void Release()
+    {
+        _releaseNext = true;
+        _held = false;
+    }
+
+    /// <summary>Press and release at a point: two frames.</summary>
+    public void Click(Vector2 at)
+    {
+        Press(at);
+        Step();
+        Release();
+        Step();
+    }
+
+    /// <summary>Press at <paramref name="from"/>, move in steps to <paramref name="to"/>, release there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        Press(from);
+        Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            MovePointer(Vector2.Lerp(from, to, i / (float)steps));
+            Step();
+        }
+        Release();
+        Step();
+    }
+
+    public void SecondaryClick() => _secondaryNext = true;
+    public void PressKey(Key key) => _keys.Add(key);
+    public void Type(string text) => _typed += text;
+    public void Paste(string text) => _paste = text;
+
+    /// <summary>The virtual-screen centre of an interface control found by its path from a root object.</summary>
+    public Vector2 CentreOf(SceneObject control)
+    {
+        var rect = control.Rect ?? throw new InvalidOperationException($"'{control.Path}' is not an interface control");
+        var (min, size) = rect.WorldRect;
+        return min + size / 2;
+    }
+}

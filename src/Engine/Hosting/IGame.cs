@@ -1,0 +1,19 @@
+using Qingluo.Engine.Core;
+
+namespace Qingluo.Engine.Hosting;
+
+/// <summary>What a host needs from the game it runs.</summary>
+public interface IGame
+{
+    /// <summary>The folder name under the user's data folder.</summary>
+    string DataFolderName { get; }
+
+    /// <summary>The scene to start in when the command line names none.</summary>
+    string FirstScene { get; }
+
+    /// <summary>Registers the game's components and services before the first scene loads.</summary>
+    void Configure(GameWorld world, HostOptions options);
+
+    /// <summary>Reset every static the game keeps, so a new host starts clean (tests start many).</summary>
+    void ResetStatics();
+}
