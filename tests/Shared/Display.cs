@@ -1,0 +1,63 @@
+using System.Diagnostics;
+
+namespace Qingluo.Tests;
+
+/// <summary>
+/// A display for window tests: the one the machine has, or an Xvfb started for the test run.
+/// Without either the tests skip themselves with the reason, unless QINGLUO_REQUIRE_WINDOW_TESTS
+/// is set (CI), where a missing display is a failure.
+/// </summary>
+public static class Display
+{
+    private static readonly Lazy<string?> Found = new(Find);
+    private static Process? _xvfb;
+    private static string _why = "";
+
+    /// <summary>The DISPLAY value to run a window under; skips (or fails in CI) when there is none.</summary>
+    public static string Require()
+    {
+        var display = Found.Value;
+        if (display != null) return display;
+        if (Environment.GetEnvironmentVariable("QINGLUO_REQUIRE_WINDOW_TESTS") == "1")
+            throw new InvalidOperationException("window tests are required here, but " + _why);
+        Skip.If(true, _why);
+        return "";
+    }
+
+    private static string? Find()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) return existing;
+        if (!OperatingSystem.IsLinux()) { _why = "no DISPLAY is set"; return null; }
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (xvfb == null) { _why = "no DISPLAY is set and Xvfb is not installed (apt-get install xvfb)"; return null; }
+        for (var n = 90 + Environment.ProcessId % 50; n < 400; n += 7)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1920x1080x24 -nolisten tcp")
+            { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false });
+            if (p == null) continue;
+            for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
+            if (p.HasExited) continue;
+            _xvfb = p;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { _xvfb?.Kill(); } catch (InvalidOperationException) { } };
+            return $":{n}";
+        }
+        _why = "Xvfb could not be started";
+        return null;
+    }
+
+    /// <summary>Runs the game executable with arguments under the display; returns exit code and output.</summary>
+    public static (int Code, string Output) RunGame(string display, params string[] args)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Qingluo.exe" : "Qingluo");
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not exit within 2 minutes"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
