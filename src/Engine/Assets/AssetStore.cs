@@ -86,7 +86,7 @@ public sealed class AssetStore
         }
         catch (Exception e) when (e is not AssetFormatException and not AssetNotFoundException and not AssetPathException)
         {
-            throw new AssetFormatException($"{Relative(file)}: cannot be read as a {loader.Kind}: {e.Message}", e);
+            throw new AssetFormatException($"{Relative(file)}: not a readable {loader.Kind}: {e.Message}", e);
         }
         _cache[(type, path)] = value;
         return value;

@@ -60,8 +60,10 @@ public sealed class ObjectTemplate
     {
         if (obj["children"] is JsonArray kids)
             for (var i = 0; i < kids.Count; i++)
-                if (kids[i] is JsonObject child)
-                    kids[i] = ResolveBase(assets, file, child, seen);
+                if (kids[i] is JsonObject child && child.ContainsKey("base"))
+                    kids[i] = ResolveBase(assets, file, (JsonObject)child.DeepClone(), seen);
+                else if (kids[i] is JsonObject plain)
+                    ResolveBase(assets, file, plain, seen);
 
         if (obj["base"] is not JsonValue baseValue) return obj;
         var basePath = baseValue.GetValue<string>();

@@ -1,0 +1,142 @@
+using Qingluo.Engine.Core;
+
+namespace Qingluo.Engine.Tests;
+
+public class LifecycleTests
+{
+    private sealed class Probe : Component, IPerFrame, IAfterFrame
+    {
+        public readonly List<string> Calls = new();
+        public Action? OnFirstFrame;
+        protected internal override void OnCreated() => Calls.Add("created");
+        protected internal override void OnEnabled() => Calls.Add("enabled");
+        protected internal override void OnStart() => Calls.Add("start");
+        public void OnFrame(float dt)
+        {
+            Calls.Add("frame");
+            OnFirstFrame?.Invoke();
+            OnFirstFrame = null;
+        }
+        public void OnAfterFrame(float dt) => Calls.Add("after");
+        protected internal override void OnDisabled() => Calls.Add("disabled");
+        protected internal override void OnDestroyed() => Calls.Add("destroyed");
+    }
+
+    [Fact]
+    public void A_component_goes_through_its_life_in_the_documented_order()
+    {
+        var t = new TestWorld();
+        var probe = t.World.CreateObject("o").AddComponent<Probe>();
+        Assert.Equal(["created", "enabled"], probe.Calls);
+        Assert.Equal(ComponentState.Enabled, probe.State);
+
+        t.Step();
+        Assert.Equal(["created", "enabled", "start", "frame", "after"], probe.Calls);
+        Assert.Equal(ComponentState.Running, probe.State);
+
+        probe.Object.SetActive(false);
+        t.Step();
+        probe.Object.SetActive(true);
+        t.World.Destroy(probe.Object);
+        Assert.True(probe.Object.IsAlive); // destroyed at the end of the frame, not at once
+        t.Step();
+        Assert.Equal(["created", "enabled", "start", "frame", "after", "disabled", "enabled", "frame", "after", "disabled", "destroyed"], probe.Calls);
+        Assert.False(probe.Object.IsAlive);
+        Assert.Equal(ComponentState.Destroyed, probe.State);
+    }
+
+    [Fact]
+    public void Components_added_during_a_frame_start_at_the_next_frame_boundary()
+    {
+        var t = new TestWorld();
+        var first = t.World.CreateObject("a").AddComponent<Probe>();
+        Probe? late = null;
+        first.OnFirstFrame = () => late = t.World.CreateObject("b").AddComponent<Probe>();
+        t.Step();
+        Assert.Equal(["created", "enabled"], late!.Calls);
+        t.Step();
+        Assert.Equal(["created", "enabled", "start", "frame", "after"], late.Calls);
+    }
+
+    [Fact]
+    public void A_component_on_an_inactive_object_is_not_told_it_exists_until_the_object_is_active()
+    {
+        var t = new TestWorld();
+        var parent = t.World.CreateObject("parent");
+        parent.SetActive(false);
+        var probe = t.World.CreateObject("child", parent).AddComponent<Probe>();
+        t.Step(3);
+        Assert.Empty(probe.Calls);
+        parent.SetActive(true);
+        t.Step();
+        Assert.Equal(["created", "enabled", "start", "frame", "after"], probe.Calls);
+    }
+
+    [Fact]
+    public void Destroy_after_a_delay_waits_scaled_seconds()
+    {
+        var t = new TestWorld();
+        var o = t.World.CreateObject("o");
+        t.World.Destroy(o, 0.5f);
+        t.Step(29);
+        Assert.True(o.IsAlive);
+        t.Step();
+        Assert.False(o.IsAlive);
+    }
+
+    [Fact]
+    public void Tree_lookup_reparenting_and_sibling_order()
+    {
+        var t = new TestWorld();
+        var root = t.World.CreateObject("root");
+        var a = t.World.CreateObject("a", root);
+        var b = t.World.CreateObject("b", a);
+        var c = t.World.CreateObject("c", root);
+        root.Node.LocalPosition = new(10, 0, 0);
+        b.Node.LocalPosition = new(1, 2, 0);
+
+        Assert.Same(b, root.Find("a/b"));
+        Assert.Null(root.Find("a/x"));
+        Assert.Equal(new System.Numerics.Vector3(11, 2, 0), b.Node.Position);
+
+        b.SetParent(c, keepWorldPosition: true);
+        Assert.Equal(new System.Numerics.Vector3(11, 2, 0), b.Node.Position);
+        b.SetParent(a, keepWorldPosition: false);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 0), b.Node.LocalPosition);
+
+        c.SiblingIndex = 0;
+        Assert.Equal(["c", "a"], root.Children.Select(x => x.Name));
+        a.SetActive(false);
+        Assert.False(b.ActiveInHierarchy);
+        Assert.True(b.ActiveSelf);
+    }
+
+    [Fact]
+    public void Kept_objects_survive_a_scene_change_and_the_rest_is_unloaded()
+    {
+        var t = new TestWorld();
+        t.WriteAsset("Scenes/One.json", """{ "objects": [ { "name": "Canvas" } ] }""");
+        t.WriteAsset("Scenes/Two.json", """{ "objects": [ { "name": "Canvas" }, { "name": "Extra" } ] }""");
+        t.World.LoadScene("One");
+        var kept = t.World.CreateObject("Manager");
+        t.World.KeepAcrossScenes(kept);
+        var oldCanvas = t.World.FindObject("Canvas")!;
+
+        var load = t.World.LoadSceneAsync("Two");
+        var progress = new List<float>();
+        for (var i = 0; i < 5; i++) { t.Step(); progress.Add(load.Progress); }
+        Assert.Equal(0.9f, progress[^1]);
+        Assert.Equal("One", t.World.ActiveScene.Name);
+
+        load.AllowActivation = true;
+        var completed = false;
+        load.Completed += _ => completed = true;
+        t.Step();
+        Assert.True(completed);
+        Assert.Equal("Two", t.World.ActiveScene.Name);
+        Assert.False(oldCanvas.IsAlive);
+        Assert.True(kept.IsAlive);
+        Assert.NotSame(oldCanvas, t.World.FindObject("Canvas"));
+        Assert.Equal(progress.Order(), progress);
+    }
+}
