@@ -1,10 +1,27 @@
 namespace Qingluo.Bench;
 
+/// <summary>One command per benchmark: dotnet run -c Release --project bench/Qingluo.Bench -- NAME.</summary>
 public static class Program
 {
+    private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new()
+    {
+        ["frames"] = ("headless frames per second with 1,000 objects, each with per-frame work and a running tween", EngineBench.Frames),
+        ["store"] = ("settings store: committed set of a 200 KB value, median and p99", EngineBench.Store),
+        ["startup"] = ("process start to first presented frame: the game's window host beside a bare Raylib-cs window", StartupBench.Run),
+        ["bare-window"] = ("(used by startup) a bare Raylib-cs window that presents one frame", StartupBench.BareWindow),
+    };
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("usage: dotnet run -c Release --project bench/Qingluo.Bench -- <benchmark>");
-        return args.Length == 0 ? 0 : 2;
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var bench))
+        {
+            Console.WriteLine("usage: dotnet run -c Release --project bench/Qingluo.Bench -- <benchmark>");
+            foreach (var (name, (about, _)) in Benchmarks) Console.WriteLine($"  {name,-12} {about}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        return bench.Run(args[1..]);
     }
+
+    public static double Percentile(List<double> sorted, double p) =>
+        sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 }

@@ -65,7 +65,12 @@ public sealed class WindowHost : GameHost
             var last = Options.Frames is { } n && frames >= n;
             if (last && Options.Screenshot != null) SaveScreenshot(Options.Screenshot);
             RL.EndDrawing();
-            FirstFrameAt ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
+            if (FirstFrameAt == null)
+            {
+                FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                if (Environment.GetEnvironmentVariable("QINGLUO_REPORT_FIRST_FRAME") == "1")
+                    Console.WriteLine(FormattableString.Invariant($"first frame: {FirstFrameAt.Value.TotalMilliseconds:F1} ms"));
+            }
             if (last) break;
         }
         return 0;

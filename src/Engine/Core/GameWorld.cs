@@ -187,9 +187,12 @@ public sealed class GameWorld
         c.Object.RemoveComponentInternal(c);
     }
 
-    private static void EndComponent(Component c)
+    private bool _anyDestroyed;
+
+    private void EndComponent(Component c)
     {
         if (c.State == ComponentState.Destroyed) return;
+        _anyDestroyed = true;
         var wasCreated = c.State != ComponentState.Dormant;
         c.State = ComponentState.Destroyed;
         if (wasCreated) c.OnDestroyed();
@@ -330,16 +333,19 @@ public sealed class GameWorld
         PointerStage?.Run(this);
 
         var dt = Time.DeltaTime;
-        foreach (var p in _perFrame.ToArray())
+        // New components wait in _incoming and removals happen at the end of the frame, so these lists hold still here.
+        for (var i = 0; i < _perFrame.Count; i++)
         {
+            var p = _perFrame[i];
             var c = (Component)p;
             if (c.State == ComponentState.Running && c.IsActiveAndEnabled) p.OnFrame(dt);
         }
         Routines.Tick();
         Tweens.Tick();
         PhysicsStage?.Run(this);
-        foreach (var a in _afterFrame.ToArray())
+        for (var i = 0; i < _afterFrame.Count; i++)
         {
+            var a = _afterFrame[i];
             var c = (Component)a;
             if (c.State == ComponentState.Running && c.IsActiveAndEnabled) a.OnAfterFrame(dt);
         }
@@ -387,8 +393,12 @@ public sealed class GameWorld
                 else if (item is Component c) DestroyNow(c);
             }
         }
-        if (_perFrame.Count > 0) _perFrame.RemoveAll(p => !((Component)p).IsAlive);
-        if (_afterFrame.Count > 0) _afterFrame.RemoveAll(a => !((Component)a).IsAlive);
+        if (_anyDestroyed)
+        {
+            _perFrame.RemoveAll(p => !((Component)p).IsAlive);
+            _afterFrame.RemoveAll(a => !((Component)a).IsAlive);
+            _anyDestroyed = false;
+        }
         AdvanceLoads();
     }
 }

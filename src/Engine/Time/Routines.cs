@@ -94,6 +94,8 @@ public sealed class RoutineRunner
         action();
     }
 
+    private static readonly Predicate<Routine> Done = r => r.IsDone;
+
     internal void Tick()
     {
         // A routine started this frame already ran up to its first wait; it goes on from the next frame.
@@ -106,7 +108,7 @@ public sealed class RoutineRunner
             if (r.Current != null && !r.Current.Tick(_world.Time)) continue;
             Advance(r);
         }
-        _routines.RemoveAll(r => r.IsDone);
+        _routines.RemoveAll(Done);
     }
 
     private static bool OwnerRunning(Routine r) =>

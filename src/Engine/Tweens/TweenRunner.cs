@@ -35,6 +35,8 @@ public sealed class TweenRunner
             if (p.Target == target) p.Kill();
     }
 
+    private static readonly Predicate<Playable> Finished = p => !p.IsPlaying || p.InSequence;
+
     internal void Tick()
     {
         var frame = _world.Time.FrameCount;
@@ -50,7 +52,7 @@ public sealed class TweenRunner
             }
             p.Advance(p.Unscaled ? _world.Time.UnscaledDeltaTime : _world.Time.DeltaTime);
         }
-        _playing.RemoveAll(p => !p.IsPlaying || p.InSequence);
+        _playing.RemoveAll(Finished);
     }
 }
 
