@@ -8,7 +8,8 @@
 // src/**/*.cs). It goes to assets/Fonts/charset.txt; each face is cut down to it by pyftsubset,
 // renamed by rename.py, and checked with the engine's cmap reader. The source faces are found
 // through fontconfig (Debian: fonts-noto-cjk, fonts-lxgw-wenkai, fonttools); --sans / --display
-// name a file instead, #N picking a face of a collection.
+// name a file instead, #N picking a face of a collection. Exit code 2: a character of the game's
+// texts has no glyph in a source font (the listed text has to change, or the face).
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Text;
