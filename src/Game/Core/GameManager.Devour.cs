@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace Qingluo;
+
+// Devouring: monsters grow only by eating each other or a defeated opponent.
+public partial class GameManager
+{
+    /// <summary>The owned monster <paramref name="eat"/> devours the owned monster <paramref name="beiEat"/>, which leaves the roster.</summary>
+    public InsectData Eat(InsectData eat, InsectData beiEat)
+    {
+        eat.Health += Share(beiEat.Health, 0.2f);
+        eat.Attack += Share(beiEat.Attack, 0.1f);
+        eat.Power += Share(beiEat.Power, 0.1f);
+        eat.Speed += Share(beiEat.Speed, 0.1f);
+        eat.Defense += Share(beiEat.Defense, 0.1f);
+        DestroyInsect(beiEat);
+        return eat;
+    }
+
+    /// <summary>The player's monster devours a defeated opponent's table row; the caller shows and saves the result.</summary>
+    public InsectData EatEnemy(InsectData eat, Dictionary<string, string> beiEat)
+    {
+        eat.Health += Share(Cell(beiEat, "health"), 0.1f);
+        eat.Attack += Share(Cell(beiEat, "attack"), 0.1f);
+        eat.Power += Share(Cell(beiEat, "power"), 0.1f);
+        eat.Speed += Share(Cell(beiEat, "speed"), 0.1f);
+        eat.Defense += Share(Cell(beiEat, "defense"), 0.1f);
+        return eat;
+    }
+
+    /// <summary>Removes an owned monster and renumbers the rest, so every id is its position again; then saves.</summary>
+    public void DestroyInsect(InsectData data)
+    {
+        saveData.insectArr.Remove(data);
+        var list = new List<InsectData>();
+        foreach (var d in saveData.insectArr)
+        {
+            d.id = list.Count;
+            list.Add(d);
+        }
+        saveData.insectArr = list;
+        SetTip("吞噬成功", false);
+        SaveManager.Instance.Save(saveData);
+    }
+
+    // A single-precision product truncated toward zero: 9 gives 0, 10 gives 1, 19 gives 1 at one tenth.
+    private static int Share(int value, float factor) => (int)(value * factor);
+
+    private static int Cell(Dictionary<string, string> row, string column) => int.Parse(row[column], CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,202 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Qingluo.Engine;
+using Qingluo.Engine.Store;
+
+namespace Qingluo;
+
+/// <summary>
+/// Reads and writes the save game under "SaveData" in the engine's settings store. A stored text
+/// that cannot be read back is kept aside and the newest readable earlier value is restored, so a
+/// damaged save never silently costs the player their progress.
+/// </summary>
+public class SaveManager
+{
+    public const string NoticeRestored = "存档损坏，已恢复到较早的存档";
+    public const string NoticeRestarted = "存档损坏，已重新开始新游戏";
+    public const string NoticeStoreMovedAside = "存档文件无法读取，已另存一份并重新开始新游戏";
+    public const string UnreadablePrefix = "SaveData.unreadable.";
+
+    private static SaveManager? _instance;
+    public readonly string SaveKey;
+
+    private bool _storeNoticeGiven;
+
+    public SaveManager()
+    {
+        SaveKey = "SaveData";
+    }
+
+    public static SaveManager Instance => _instance ??= new SaveManager();
+
+    internal static void ResetInstance() => _instance = null;
+
+    /// <summary>
+    /// What the player should be told about the save after start-up (a damaged save or store), or null.
+    /// The game manager shows it once the first screen is up.
+    /// </summary>
+    public string? RecoveryNotice { get; private set; }
+
+    /// <summary>The key the last unreadable text was kept under, or null.</summary>
+    public string? UnreadableKey { get; private set; }
+
+    private static SettingsStore Store =>
+        GameManager.instance.World.Service<SettingsStore>()
+        ?? throw new InvalidOperationException("the host provides no settings store");
+
+    public SaveData Load()
+    {
+        var store = Store;
+        if (store.MovedAsidePath != null && !_storeNoticeGiven)
+        {
+            _storeNoticeGiven = true;
+            RecoveryNotice = NoticeStoreMovedAside;
+            Log.Write($"存档文件无法读取，已移到 {store.MovedAsidePath}；从空存档开始 (the save store file could not be read and was moved to {store.MovedAsidePath})");
+        }
+
+        var text = store.Get(SaveKey);
+        if (text != null)
+        {
+            if (TryRead(text, out var data, out var fault))
+            {
+                Log.Write("读取已有存档");
+                return data;
+            }
+            return Recover(store, text, fault);
+        }
+        return StartNew();
+    }
+
+    private SaveData StartNew()
+    {
+        var data = new SaveData();
+        Save(data);
+        Log.Write("创建新存档");
+        GameManager.instance.isNewPlayer = true;
+        return data;
+    }
+
+    private SaveData Recover(SettingsStore store, string text, string fault)
+    {
+        UnreadableKey = UnreadablePrefix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
+        store.Set(UnreadableKey, text);
+        Log.Write($"存档无法读取：{fault}；原文 {text.Length} 个字符已另存在键 \"{UnreadableKey}\" 下 (the stored save could not be read: {fault}; its text was kept under \"{UnreadableKey}\"); 开头：{Excerpt(text)}");
+
+        var history = store.History(SaveKey);
+        for (var i = 0; i < history.Count; i++)
+        {
+            if (TryRead(history[i], out var earlier, out var why))
+            {
+                Log.Write($"已恢复到较早的存档（历史第 {i + 1} 份，共 {history.Count} 份） (restored earlier save {i + 1} of {history.Count})");
+                RecoveryNotice = NoticeRestored;
+                Save(earlier);
+                return earlier;
+            }
+            Log.Write($"较早的存档 {i + 1} 也无法读取：{why} (earlier save {i + 1} is unreadable too)");
+        }
+        Log.Write("没有可用的较早存档，重新开始新游戏 (no readable earlier save: starting a new game)");
+        RecoveryNotice = NoticeRestarted;
+        return StartNew();
+    }
+
+    public void Save(SaveData data)
+    {
+        Store.Set(SaveKey, JsonRecords.Write(data));
+        Log.Write("保存成功");
+    }
+
+    /// <summary>Erases every key of the store and starts over; the caller replaces <see cref="GameManager.saveData"/>.</summary>
+    public SaveData Clear()
+    {
+        Store.DeleteAll();
+        return Load();
+    }
+
+    // ---- reading a stored text back ----
+
+    // The engine's record options, except that every member must be present: a text that lacks
+    // "Attack" is of another layout, not a monster with attack 0.
+    private static readonly JsonSerializerOptions Strict = new(JsonRecords.Options)
+    {
+        TypeInfoResolver = JsonRecords.Options.TypeInfoResolver!.WithAddedModifier(info =>
+        {
+            if (info.Kind != JsonTypeInfoKind.Object) return;
+            foreach (var p in info.Properties) p.IsRequired = true;
+        }),
+    };
+
+    /// <summary>Reads a stored text; false with the reason when it is not a save game this version can play.</summary>
+    internal static bool TryRead(string text, out SaveData data, out string fault)
+    {
+        data = null!;
+        SaveData? read;
+        try
+        {
+            read = JsonSerializer.Deserialize<SaveData>(text, Strict);
+        }
+        catch (JsonException e)
+        {
+            fault = "not a save game text: " + e.Message;
+            return false;
+        }
+        if (read == null)
+        {
+            fault = "the text holds null";
+            return false;
+        }
+        fault = Check(read) ?? "";
+        if (fault.Length > 0) return false;
+        data = read;
+        return true;
+    }
+
+    /// <summary>The first value the game could never have written, or null.</summary>
+    internal static string? Check(SaveData d)
+    {
+        if (d.levelArr == null) return "levelArr is null";
+        if (d.levelArr.Count != SaveData.LadderLength) return $"levelArr has {d.levelArr.Count} entries, not {SaveData.LadderLength}";
+        for (var n = 0; n < d.levelArr.Count; n++)
+        {
+            var l = d.levelArr[n];
+            if (l == null) return $"levelArr[{n}] is null";
+            if (l.Id != n.ToString(CultureInfo.InvariantCulture)) return $"levelArr[{n}].Id is \"{l.Id}\", not \"{n}\"";
+            if (l.level is < 1 or > 5) return $"levelArr[{n}].level is {l.level}, not 1 to 5";
+        }
+        if (d.insectArr == null) return "insectArr is null";
+        var kinds = ConfigManager.Instance.insectData;
+        for (var n = 0; n < d.insectArr.Count; n++)
+        {
+            var m = d.insectArr[n];
+            var at = $"insectArr[{n}]";
+            if (m == null) return $"{at} is null";
+            if (m.id != n) return $"{at}.id is {m.id}, not its position {n}";
+            if (m.Name == null) return $"{at}.Name is null";
+            // The kind becomes a resource path ("Insect/Prefabs/" + Type): only a table key may pass.
+            if (m.Type == null || kinds.GetOneById(m.Type) == null) return $"{at}.Type \"{m.Type}\" is not a monster kind of the table";
+            if (m.Attack < 0 || m.Health < 0 || m.Defense < 0 || m.Power < 0 || m.Speed < 0) return $"{at} has a negative attribute";
+            if (OrderFault(m.AttackOrder) is { } a) return $"{at}.AttackOrder {a}";
+            if (OrderFault(m.DefenseOrder?.Select(c => (int)c).ToArray()) is { } b) return $"{at}.DefenseOrder {b}";
+        }
+        if (d.money < 0) return $"money is {d.money}";
+        if (d.strength < 0) return $"strength is {d.strength}";
+        return null;
+    }
+
+    private static string? OrderFault(AttackCardType[]? order) => OrderFault(order?.Select(c => (int)c).ToArray());
+
+    private static string? OrderFault(int[]? order)
+    {
+        if (order == null) return "is null";
+        if (order.Length != InsectData.OrderLength) return $"has {order.Length} cards, not {InsectData.OrderLength}";
+        foreach (var c in order)
+            if (c is < 0 or > 4) return $"holds card {c}, not 0 to 4";
+        return null;
+    }
+
+    private static string Excerpt(string text)
+    {
+        var s = text.Length <= 120 ? text : text[..120] + "…";
+        return s.Replace('\n', ' ').Replace('\r', ' ');
+    }
+}

@@ -1,0 +1,67 @@
+using Qingluo.Engine.Assets;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Store;
+
+namespace Qingluo.Tests.Fixtures;
+
+/// <summary>Tests that touch the game's statics (the game manager, the managers' instances) run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameStatics
+{
+    public const string Name = "game statics";
+}
+
+/// <summary>
+/// The game manager alone in a world over the real assets, with a settings store in a fresh
+/// temporary folder: enough for the tables, the records, the save game and devouring.
+/// </summary>
+public sealed class CoreWorld : IDisposable
+{
+    private readonly string _dir;
+
+    public CoreWorld(int seed = 1, bool loadTables = true, string? storeDir = null)
+    {
+        _dir = storeDir ?? Path.Combine(Path.GetTempPath(), "qingluo-core-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        ResetStatics();
+        Store = SettingsStore.Open(Path.Combine(_dir, "save.db"));
+        World = new GameWorld(new AssetStore(AssetsRoot), seed);
+        World.SetService(Store);
+        Manager = World.CreateObject("GameManager").AddComponent<GameManager>();
+        if (loadTables) ConfigManager.Instance.Init();
+    }
+
+    public static string RepoRoot { get; } = FindRoot();
+    public static string AssetsRoot => Path.Combine(RepoRoot, "assets");
+
+    public string Dir => _dir;
+    public SettingsStore Store { get; private set; }
+    public GameWorld World { get; }
+    public GameManager Manager { get; }
+
+    /// <summary>Loads the save game as start-up does and makes it the game's record.</summary>
+    public SaveData Load() => GameManager.saveData = SaveManager.Instance.Load();
+
+    public static void ResetStatics()
+    {
+        ConfigManager.ResetInstance();
+        SaveManager.ResetInstance();
+        GameManager.instance = null!;
+        GameManager.saveData = null!;
+    }
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Qingluo.sln")))
+                return dir.FullName;
+        throw new InvalidOperationException("Qingluo.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    public void Dispose()
+    {
+        Store.Dispose();
+        ResetStatics();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
