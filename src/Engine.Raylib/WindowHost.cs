@@ -30,6 +30,7 @@ public sealed class WindowHost : GameHost
         RL.SetTargetFPS(60);
         if (options.Fullscreen == true) RL.ToggleBorderlessWindowed();
         World.SetService<Rendering.IRenderer>(_renderer);
+        World.SetService(RaylibAudio.Open(options.Mute));
         Drawer = new Rendering.SceneDrawer();
         WindowOpened?.Invoke(this);
         Boot();
@@ -91,6 +92,7 @@ public sealed class WindowHost : GameHost
 
     public override void Dispose()
     {
+        (World.Service<Audio.IAudioDevice>() as IDisposable)?.Dispose();
         if (RL.IsWindowReady()) RL.CloseWindow();
         base.Dispose();
     }

@@ -39,6 +39,9 @@ public sealed class GameWorld
         PersistentScene = new Scene("(kept)", persistent: true);
         ActiveScene = new Scene("");
         assets.RegisterLoader("object template", [".json"], (file, path) => ObjectTemplate.Load(assets, file, path));
+        Material.RegisterLoader(assets);
+        Audio.SoundClip.RegisterLoader(assets);
+        Animation.AnimatorController.RegisterLoader(assets);
     }
 
     public AssetStore Assets { get; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Qingluo.Engine.Audio;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Rendering;
 
@@ -24,10 +25,15 @@ public sealed class HeadlessHost : GameHost
         : base(game, options, assetRoot)
     {
         Renderer = renderer;
+        Audio = new RecordingAudio(() => World.Time.UnscaledTotalTime);
+        World.SetService<IAudioDevice>(Audio);
         Boot();
     }
 
     public float FrameTime { get; set; } = DefaultFrameTime;
+
+    /// <summary>Every sound the game started, for tests to assert.</summary>
+    public RecordingAudio Audio { get; }
     public IRenderer? Renderer { get; set; }
 
     /// <summary>Runs frames; each frame takes the input queued since the last one.</summary>

@@ -1,0 +1,419 @@
+using System.Numerics;
+using Qingluo.Engine.Core;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using NativeBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Qingluo.Engine.Physics;
+
+/// <summary>
+/// The 2D physics of one game world, made on first use and run as the world's physics stage:
+/// fixed steps of <see cref="StepTime"/> from an accumulator of scaled time (a time scale of 0
+/// holds it), at most <see cref="MaxStepsPerFrame"/> a frame. It owns the library's bodies; before
+/// each step it moves them to their objects, after it writes dynamic bodies back, then tells the
+/// components about the contacts that began. It also delivers taps on colliders.
+/// </summary>
+public sealed class Physics2D : IFrameStage
+{
+    public const float StepTime = 1f / 60f;
+
+    /// <summary>
+    /// Our kinematic bodies are the library's dynamic ones, because it never lets a kinematic body
+    /// touch a static one; this mass keeps real dynamic bodies from shoving them noticeably, and
+    /// their position is restored from the object before every step anyway.
+    /// </summary>
+    private const float KinematicMass = 1e6f;
+
+    private readonly GameWorld _game;
+    private readonly World _world = new(AVector2.Zero);
+    private readonly List<Body2D> _bodies = new();
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Collider2D> _pending = new();
+    private readonly List<Contact> _began = new();
+    private readonly List<(Collider2D A, Collider2D B, Vector2 Normal, Vector2 Point)> _events = new();
+    private readonly List<Fixture> _found = new();
+    private float _accumulator;
+    private long _order;
+
+    private Physics2D(GameWorld game)
+    {
+        _game = game;
+        _world.ContactManager.BeginContact = contact =>
+        {
+            _began.Add(contact);
+            return true;
+        };
+    }
+
+    /// <summary>The physics of the world, made and installed as its physics stage on first use.</summary>
+    public static Physics2D Of(GameWorld world)
+    {
+        var physics = world.Service<Physics2D>();
+        if (physics != null) return physics;
+        physics = new Physics2D(world);
+        world.SetService(physics);
+        world.PhysicsStage = physics;
+        return physics;
+    }
+
+    /// <summary>Steps run in one frame at most; time beyond that is dropped so a stall never snowballs.</summary>
+    public int MaxStepsPerFrame { get; set; } = 4;
+
+    /// <summary>Whether a primary press over colliders calls <see cref="ITapReceiver.OnTap"/>.</summary>
+    public bool TapsEnabled { get; set; } = true;
+
+    public int BodyCount => _world.BodyList.Count;
+
+    /// <summary>Steps taken since the world began, for tests and the benchmark.</summary>
+    public long Steps { get; private set; }
+
+    public void Run(GameWorld world)
+    {
+        if (TapsEnabled && world.Input.PrimaryPressed) DeliverTap();
+        _accumulator += world.Time.DeltaTime;
+        var steps = 0;
+        // A frame of exactly one step's length must give one step despite float sums.
+        while (_accumulator >= StepTime - 1e-6f)
+        {
+            if (steps == MaxStepsPerFrame)
+            {
+                _accumulator = 0;
+                break;
+            }
+            _accumulator -= StepTime;
+            Step();
+            steps++;
+        }
+    }
+
+    /// <summary>One fixed step, with the syncing and the contact calls around it.</summary>
+    public void Step()
+    {
+        Prepare();
+        _world.Step(StepTime);
+        Steps++;
+        WriteBack();
+        Deliver();
+    }
+
+    // ---- queries ----
+
+    /// <summary>
+    /// The first collider along the ray from <paramref name="origin"/>, up to <paramref name="distance"/>
+    /// world units, triggers included; a collider the ray starts in counts, at distance 0. Null when
+    /// the ray meets nothing.
+    /// </summary>
+    public RayHit2D? RayCast(Vector2 origin, Vector2 direction, float distance)
+    {
+        Prepare();
+        var inside = TopmostAt(origin, _ => true, preferLatest: false);
+        if (inside != null) return new RayHit2D(inside, origin, Vector2.Zero, 0);
+        if (direction.LengthSquared() < 1e-12f || distance <= 0) return null;
+
+        var dir = Vector2.Normalize(direction);
+        var end = origin + dir * distance;
+        Collider2D? best = null;
+        var bestFraction = float.MaxValue;
+        var bestNormal = Vector2.Zero;
+        // The library reports fixtures in no particular order: keep the nearest.
+        _world.RayCast((fixture, _, normal, fraction) =>
+        {
+            if (fixture.Tag is Collider2D c && fraction < bestFraction)
+            {
+                best = c;
+                bestFraction = fraction;
+                bestNormal = PhysicsUnits.ToEngine(normal);
+            }
+            return fraction;
+        }, PhysicsUnits.ToNative(origin), PhysicsUnits.ToNative(end));
+        if (best == null) return null;
+        var d = bestFraction * distance;
+        return new RayHit2D(best, origin + dir * d, bestNormal == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(bestNormal), d);
+    }
+
+    public RayHit2D? RayCast(Vector3 origin, Vector3 direction, float distance) =>
+        RayCast(new Vector2(origin.X, origin.Y), new Vector2(direction.X, direction.Y), distance);
+
+    /// <summary>Every collider whose shape holds the world point.</summary>
+    public List<Collider2D> OverlapPoint(Vector2 point)
+    {
+        Prepare();
+        var list = new List<Collider2D>();
+        CollectAt(point);
+        foreach (var f in _found) list.Add((Collider2D)f.Tag);
+        list.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return list;
+    }
+
+    private void CollectAt(Vector2 point)
+    {
+        _found.Clear();
+        var p = PhysicsUnits.ToNative(point);
+        var e = new AVector2(1e-4f);
+        var box = new AABB(p - e, p + e);
+        _world.QueryAABB(fixture =>
+        {
+            if (fixture.Tag is Collider2D && fixture.TestPoint(ref p)) _found.Add(fixture);
+            return true;
+        }, ref box);
+    }
+
+    /// <summary>
+    /// The collider at a point that passes the filter and lies on top: nearest the camera (lowest
+    /// world z), then, with <paramref name="preferLatest"/>, the one enabled last (drawn last);
+    /// otherwise the one enabled first, so answers do not change as objects come and go.
+    /// </summary>
+    private Collider2D? TopmostAt(Vector2 point, Func<Collider2D, bool> filter, bool preferLatest)
+    {
+        CollectAt(point);
+        Collider2D? best = null;
+        var bestZ = 0f;
+        foreach (var f in _found)
+        {
+            var c = (Collider2D)f.Tag;
+            if (!filter(c)) continue;
+            var z = c.Node.Position.Z;
+            if (best == null || z < bestZ || (z == bestZ && (preferLatest ? c.Order > best.Order : c.Order < best.Order)))
+            {
+                best = c;
+                bestZ = z;
+            }
+        }
+        return best;
+    }
+
+    private void DeliverTap()
+    {
+        var camera = _game.MainCamera;
+        if (camera == null) return;
+        Prepare();
+        var p = camera.ScreenToWorld(_game.Input.PointerPosition);
+        // Only objects that listen for taps take part, so the avatar standing on a monster does not hide it.
+        var hit = TopmostAt(new Vector2(p.X, p.Y), c => c.HasReceiver<ITapReceiver>(), preferLatest: true);
+        hit?.Notify<ITapReceiver>(r => r.OnTap());
+    }
+
+    // ---- bodies and colliders coming and going ----
+
+    internal void AddBody(Body2D body)
+    {
+        body.Physics = this;
+        _bodies.Add(body);
+        var native = _world.CreateBody(PhysicsUnits.ToNative(body.Node.Position), 0, NativeType(body.Type));
+        Configure(native, body.Type);
+        native.Tag = body;
+        if (body.Type == BodyType.Dynamic) native.LinearVelocity = PhysicsUnits.ToNative(body.InitialVelocity);
+        body.Native = native;
+        body.LastWritten = Flat(body.Node.Position);
+        // Colliders below it that stood alone (or hung on an outer body) now move with it.
+        foreach (var c in body.Object.GetComponentsInChildren<Collider2D>())
+            if (c.Physics == this) MarkPending(c);
+    }
+
+    internal void RemoveBody(Body2D body)
+    {
+        foreach (var c in body.Attached.ToArray())
+        {
+            Detach(c);
+            MarkPending(c);
+        }
+        body.Attached.Clear();
+        if (body.Native != null) _world.Remove(body.Native);
+        body.Native = null;
+        body.Physics = null;
+        _bodies.Remove(body);
+    }
+
+    internal void BodyChanged(Body2D body)
+    {
+        if (body.Native == null) return;
+        body.Native.BodyType = NativeType(body.Type);
+        Configure(body.Native, body.Type);
+        if (body.Type == BodyType.Kinematic) body.Native.Mass = KinematicMass;
+    }
+
+    internal void AddCollider(Collider2D collider)
+    {
+        collider.Physics = this;
+        collider.Order = ++_order;
+        _colliders.Add(collider);
+        MarkPending(collider);
+    }
+
+    internal void RemoveCollider(Collider2D collider)
+    {
+        Detach(collider);
+        collider.Pending = false;
+        collider.Physics = null;
+        _colliders.Remove(collider);
+    }
+
+    internal void ColliderChanged(Collider2D collider)
+    {
+        Detach(collider);
+        MarkPending(collider);
+    }
+
+    private void MarkPending(Collider2D collider)
+    {
+        if (collider.Pending) return;
+        collider.Pending = true;
+        _pending.Add(collider);
+    }
+
+    private static NativeBodyType NativeType(BodyType type) =>
+        type == BodyType.Static ? NativeBodyType.Static : NativeBodyType.Dynamic;
+
+    private static void Configure(Body body, BodyType type)
+    {
+        // Bodies moved by setting their position fall asleep after half a second and then meet nothing.
+        body.SleepingAllowed = false;
+        body.FixedRotation = true;
+        body.IgnoreGravity = true;
+        if (type == BodyType.Kinematic) body.LinearVelocity = AVector2.Zero;
+    }
+
+    /// <summary>Attaches waiting colliders and moves bodies to their objects: before a step or a query.</summary>
+    internal void Prepare()
+    {
+        if (_pending.Count > 0)
+        {
+            foreach (var c in _pending.ToArray())
+                if (c.Pending && c.Physics == this) Attach(c);
+            _pending.Clear();
+        }
+        ReadPositions();
+    }
+
+    private void Attach(Collider2D c)
+    {
+        c.Pending = false;
+        Detach(c);
+        Body2D? owner = null;
+        for (var o = c.Object; o != null && owner == null; o = o.Parent)
+        {
+            var b = o.GetComponent<Body2D>();
+            if (b is { Native: not null } && b.Physics == this) owner = b;
+        }
+        Body native;
+        var offset = c.Offset;
+        if (owner != null)
+        {
+            native = owner.Native!;
+            var rel = c.Node.Position - owner.Node.Position;
+            offset += new Vector2(rel.X, rel.Y);
+            owner.Attached.Add(c);
+        }
+        else
+        {
+            native = _world.CreateBody(PhysicsUnits.ToNative(c.Node.Position), 0, NativeBodyType.Static);
+            native.Tag = c;
+            c.OwnBody = native;
+        }
+        c.Owner = owner;
+        var fixture = native.CreateFixture(c.CreateShape(offset));
+        fixture.IsSensor = c.IsTrigger;
+        fixture.Tag = c;
+        c.Fixture = fixture;
+        if (owner is { Type: BodyType.Kinematic }) native.Mass = KinematicMass;
+    }
+
+    private void Detach(Collider2D c)
+    {
+        if (c.Fixture != null)
+        {
+            c.Fixture.Body?.Remove(c.Fixture);
+            c.Fixture = null;
+        }
+        if (c.OwnBody != null)
+        {
+            _world.Remove(c.OwnBody);
+            c.OwnBody = null;
+        }
+        c.Owner?.Attached.Remove(c);
+        c.Owner = null;
+    }
+
+    private void ReadPositions()
+    {
+        foreach (var body in _bodies)
+        {
+            var native = body.Native!;
+            var p = Flat(body.Node.Position);
+            switch (body.Type)
+            {
+                case BodyType.Dynamic:
+                    // Only a move by the game counts; the physics' own write-back is not fed back in.
+                    if (!Near(p, body.LastWritten))
+                    {
+                        native.SetTransform(PhysicsUnits.ToNative(p), 0);
+                        body.LastWritten = p;
+                    }
+                    break;
+                case BodyType.Kinematic:
+                    native.SetTransform(PhysicsUnits.ToNative(p), 0);
+                    native.LinearVelocity = AVector2.Zero;
+                    break;
+                case BodyType.Static:
+                    if (!Near(p, PhysicsUnits.ToEngine(native.Position))) native.SetTransform(PhysicsUnits.ToNative(p), 0);
+                    break;
+            }
+        }
+        foreach (var c in _colliders)
+        {
+            if (c.OwnBody == null) continue;
+            var p = Flat(c.Node.Position);
+            if (!Near(p, PhysicsUnits.ToEngine(c.OwnBody.Position))) c.OwnBody.SetTransform(PhysicsUnits.ToNative(p), 0);
+        }
+    }
+
+    private void WriteBack()
+    {
+        foreach (var body in _bodies)
+        {
+            if (body.Type != BodyType.Dynamic) continue;
+            var p = PhysicsUnits.ToEngine(body.Native!.Position);
+            if (Near(p, body.LastWritten)) continue;
+            var node = body.Node;
+            node.Position = new Vector3(p, node.Position.Z);
+            body.LastWritten = p;
+        }
+    }
+
+    private void Deliver()
+    {
+        if (_began.Count == 0) return;
+        _events.Clear();
+        foreach (var contact in _began)
+        {
+            if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b) continue;
+            contact.GetWorldManifold(out var normal, out var points);
+            _events.Add((a, b, PhysicsUnits.ToEngine(normal), PhysicsUnits.ToEngine(points[0])));
+        }
+        _began.Clear();
+        // A call may destroy or switch off either side; later calls then skip it.
+        foreach (var (a, b, normal, point) in _events)
+        {
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                if (Live(a) && Live(b)) a.Notify<ITriggerBegin>(r => r.OnTriggerBegin(b));
+                if (Live(a) && Live(b)) b.Notify<ITriggerBegin>(r => r.OnTriggerBegin(a));
+            }
+            else
+            {
+                if (Live(a) && Live(b)) a.Notify<ICollisionBegin>(r => r.OnCollisionBegin(new Collision2D(b, normal, point)));
+                if (Live(a) && Live(b)) b.Notify<ICollisionBegin>(r => r.OnCollisionBegin(new Collision2D(a, -normal, point)));
+            }
+        }
+        _events.Clear();
+    }
+
+    private bool Live(Collider2D c) => c.Physics == this && c.IsActiveAndEnabled;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+    private static bool Near(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-12f;
+}
