@@ -16,8 +16,16 @@ internal sealed class RaylibRenderer : IRenderer
         FillRect(Vector2.Zero, Core.RectNode.ScreenSize, clear);
     }
 
-    public void FillRect(Vector2 min, Vector2 size, Color color) =>
+    public void FillRect(Vector2 min, Vector2 size, Color color, Material? material = null) =>
         RL.DrawRectangleRec(ToWindow(min, size), ToRaylib(color));
+
+    public void DrawPicture(Picture picture, PixelRect source, Vector2 min, Vector2 size, Color tint, Material? material = null) { }
+
+    public void DrawText(Text.Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) { }
+
+    public void SetClip(Vector2 min, Vector2 size) { }
+
+    public void ClearClip() { }
 
     public void EndFrame() { }
 

@@ -42,6 +42,8 @@ public sealed class GameWorld
         Material.RegisterLoader(assets);
         Audio.SoundClip.RegisterLoader(assets);
         Animation.AnimatorController.RegisterLoader(assets);
+        Picture.RegisterLoader(assets);
+        Text.Font.RegisterLoader(assets);
     }
 
     public AssetStore Assets { get; }

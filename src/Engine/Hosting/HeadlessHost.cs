@@ -27,6 +27,7 @@ public sealed class HeadlessHost : GameHost
         Renderer = renderer;
         Audio = new RecordingAudio(() => World.Time.UnscaledTotalTime);
         World.SetService<IAudioDevice>(Audio);
+        Drawer = new SceneDrawer();
         Boot();
     }
 

@@ -1,0 +1,17 @@
+using Qingluo.Engine.Core;
+
+namespace Qingluo.Engine.Rendering;
+
+/// <summary>What is switched on to be drawn, so a frame need not walk the whole scene tree.</summary>
+internal sealed class DrawRegistry
+{
+    public readonly List<SpriteView> Sprites = new();
+    public readonly List<Ui.ScreenLayer> Layers = new();
+
+    public static DrawRegistry Of(GameWorld world)
+    {
+        var r = world.Service<DrawRegistry>();
+        if (r == null) world.SetService(r = new DrawRegistry());
+        return r;
+    }
+}

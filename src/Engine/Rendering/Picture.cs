@@ -1,0 +1,89 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using Qingluo.Engine.Assets;
+
+namespace Qingluo.Engine.Rendering;
+
+/// <summary>
+/// A picture asset (a .png by resource path). Its size is read from the file header, so layouts
+/// and tests know it without a window; the window backend uploads the pixels on first use.
+/// A nine-slice border comes from a file beside it, "NAME.slice", holding "left=L right=R top=T
+/// bottom=B" in picture pixels (or one number for all four): those edges keep their size when
+/// the picture is stretched.
+/// </summary>
+public sealed class Picture
+{
+    public Picture(string path, string? file, int width, int height, SliceBorder border = default)
+    {
+        Path = path;
+        File = file;
+        Width = width;
+        Height = height;
+        Border = border;
+    }
+
+    /// <summary>The resource path ("Sprites/UI/panel").</summary>
+    public string Path { get; }
+
+    /// <summary>The file on disk, or null for a picture made in code.</summary>
+    public string? File { get; }
+
+    public int Width { get; }
+    public int Height { get; }
+    public SliceBorder Border { get; }
+
+    public System.Numerics.Vector2 Size => new(Width, Height);
+
+    public static void RegisterLoader(AssetStore assets) =>
+        assets.RegisterLoader("picture", [".png"], (file, path) => Load(file, path));
+
+    public static Picture Load(string file, string path)
+    {
+        Span<byte> header = stackalloc byte[24];
+        using (var s = System.IO.File.OpenRead(file))
+            if (s.Read(header) < 24 || !header[..8].SequenceEqual(PngSignature) || !header[12..16].SequenceEqual("IHDR"u8))
+                throw new AssetFormatException($"{path}.png: not a PNG file");
+        var width = BinaryPrimitives.ReadInt32BigEndian(header[16..]);
+        var height = BinaryPrimitives.ReadInt32BigEndian(header[20..]);
+        var slice = System.IO.Path.ChangeExtension(file, ".slice");
+        var border = System.IO.File.Exists(slice) ? SliceBorder.Parse(System.IO.File.ReadAllText(slice), path + ".slice") : default;
+        if (border.Left + border.Right > width || border.Top + border.Bottom > height)
+            throw new AssetFormatException($"{path}.slice: the border {border} does not fit the {width} × {height} picture");
+        return new Picture(path, file, width, height, border);
+    }
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4e, 0x47, 0x0d, 0x0a, 0x1a, 0x0a];
+
+    public override string ToString() => Path;
+}
+
+/// <summary>The edges of a nine-slice picture, in picture pixels.</summary>
+public readonly record struct SliceBorder(float Left, float Right, float Top, float Bottom)
+{
+    public bool IsEmpty => Left == 0 && Right == 0 && Top == 0 && Bottom == 0;
+
+    public static SliceBorder Parse(string text, string where)
+    {
+        var parts = text.Split((char[])[' ', '\t', '\r', '\n', ','], StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 1 && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var all))
+            return new SliceBorder(all, all, all, all);
+        float l = 0, r = 0, t = 0, b = 0;
+        foreach (var part in parts)
+        {
+            var kv = part.Split('=');
+            if (kv.Length != 2 || !float.TryParse(kv[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < 0)
+                throw new AssetFormatException($"{where}: \"{part}\" is not an edge: write left=L right=R top=T bottom=B");
+            switch (kv[0])
+            {
+                case "left": l = v; break;
+                case "right": r = v; break;
+                case "top": t = v; break;
+                case "bottom": b = v; break;
+                default: throw new AssetFormatException($"{where}: \"{kv[0]}\" is not an edge (left, right, top, bottom)");
+            }
+        }
+        return new SliceBorder(l, r, t, b);
+    }
+
+    public override string ToString() => $"left={Left} right={Right} top={Top} bottom={Bottom}";
+}

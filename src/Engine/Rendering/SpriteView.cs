@@ -1,0 +1,30 @@
+using System.Numerics;
+using Qingluo.Engine.Core;
+
+namespace Qingluo.Engine.Rendering;
+
+/// <summary>
+/// A world picture: centred on its object, <see cref="PixelsPerUnit"/> picture pixels to a world
+/// unit, scaled with the object (a negative x scale mirrors it too). Drawn through the main camera
+/// before every screen layer, sorted by sorting layer, then order, then when it was made.
+/// </summary>
+public sealed class SpriteView : Component
+{
+    private static long _made;
+
+    public Picture? Picture { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public string SortingLayer { get; set; } = "Default";
+    public int Order { get; set; }
+    public bool FlipX { get; set; }
+    public float PixelsPerUnit { get; set; } = 200;
+    public Material? Material { get; set; }
+
+    internal long MadeIndex { get; } = Interlocked.Increment(ref _made);
+
+    /// <summary>The picture's size in world units at scale 1.</summary>
+    public Vector2 WorldSize => Picture == null ? Vector2.Zero : Picture.Size / PixelsPerUnit;
+
+    protected internal override void OnEnabled() => DrawRegistry.Of(World).Sprites.Add(this);
+    protected internal override void OnDisabled() => DrawRegistry.Of(World).Sprites.Remove(this);
+}

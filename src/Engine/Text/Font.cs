@@ -1,0 +1,58 @@
+using Qingluo.Engine.Assets;
+
+namespace Qingluo.Engine.Text;
+
+/// <summary>
+/// A font asset from "Fonts/…" (.otf or .ttf). The engine measures text with the font's own
+/// metrics; the window backend bakes the glyphs into atlases when the font is first drawn.
+/// </summary>
+public sealed class Font
+{
+    public Font(string path, string? file, FontMetrics metrics)
+    {
+        Path = path;
+        File = file;
+        Metrics = metrics;
+    }
+
+    public string Path { get; }
+
+    /// <summary>The font file, or null for the estimating stand-in used when no font is at hand.</summary>
+    public string? File { get; }
+
+    public FontMetrics Metrics { get; }
+
+    /// <summary>Measures without a font file: good enough for layout tests, never drawn by a window.</summary>
+    public static readonly Font Estimate = new("(estimate)", null, FontMetrics.Estimate());
+
+    public static void RegisterLoader(AssetStore assets) =>
+        assets.RegisterLoader("font", [".otf", ".ttf", ".ttc"], (file, path) => Load(file, path));
+
+    public static Font Load(string file, string path)
+    {
+        var where = path + System.IO.Path.GetExtension(file);
+        try
+        {
+            return new Font(path, file, FontMetrics.Read(System.IO.File.ReadAllBytes(file), where));
+        }
+        catch (Exception e) when (e is FormatException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            throw new AssetFormatException(e is FormatException ? e.Message : $"{where}: the font's tables are damaged", e);
+        }
+    }
+
+    /// <summary>The width of a run of text at <paramref name="size"/> units to the em.</summary>
+    public float Measure(ReadOnlySpan<char> text, float size)
+    {
+        var w = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) cp = char.ConvertToUtf32(text[i], text[++i]);
+            w += Metrics.Advance(cp);
+        }
+        return w * size;
+    }
+
+    public override string ToString() => Path;
+}

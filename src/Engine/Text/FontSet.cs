@@ -1,0 +1,35 @@
+using Qingluo.Engine.Core;
+
+namespace Qingluo.Engine.Text;
+
+/// <summary>
+/// The fonts labels draw with, from "Fonts/QingluoSans" (body) and "Fonts/QingluoDisplay" (titles;
+/// the body font stands in when it is missing). Without a font file the estimating stand-in measures.
+/// </summary>
+public sealed class FontSet
+{
+    public const string BodyPath = "Fonts/QingluoSans";
+    public const string DisplayPath = "Fonts/QingluoDisplay";
+
+    private FontSet(Font body, Font display)
+    {
+        Body = body;
+        Display = display;
+    }
+
+    public Font Body { get; }
+    public Font Display { get; }
+
+    public Font For(Ui.LabelFont face) => face == Ui.LabelFont.Display ? Display : Body;
+
+    public static FontSet Of(GameWorld world)
+    {
+        var set = world.Service<FontSet>();
+        if (set != null) return set;
+        var body = world.Assets.Exists<Font>(BodyPath) ? world.Assets.Load<Font>(BodyPath) : Font.Estimate;
+        var display = world.Assets.Exists<Font>(DisplayPath) ? world.Assets.Load<Font>(DisplayPath) : body;
+        if (body == Font.Estimate) Log.Write($"font: {BodyPath} is not in the assets; text is measured by estimate");
+        world.SetService(set = new FontSet(body, display));
+        return set;
+    }
+}

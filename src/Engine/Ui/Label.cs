@@ -1,0 +1,117 @@
+using System.Numerics;
+using Qingluo.Engine.Rendering;
+using Qingluo.Engine.Text;
+
+namespace Qingluo.Engine.Ui;
+
+/// <summary>
+/// Text in the control's rectangle: colour, size (units to the em), alignment, line breaks and
+/// wrapping (between any two Chinese characters), line spacing, the body or display face, and an
+/// optional outline and drop shadow for text over pictures.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private readonly List<TextLine> _lines = new();
+    private (string Text, float Size, float Width, Font? Font) _laidOut;
+
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 32;
+    public TextAlign Align { get; set; } = TextAlign.TopLeft;
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Multiplies the font's own line height.</summary>
+    public float LineSpacing { get; set; } = 1;
+    public LabelFont Font { get; set; } = LabelFont.Body;
+
+    public Color OutlineColor { get; set; } = Color.Clear;
+    public float OutlineWidth { get; set; }
+    public Color ShadowColor { get; set; } = Color.Clear;
+    public Vector2 ShadowOffset { get; set; } = new(2, -3);
+
+    public Font FontAsset => FontSet.Of(World).For(Font);
+
+    public float LineHeight => FontSize * LineSpacing * (FontAsset.Metrics.Height + FontAsset.Metrics.LineGap);
+
+    /// <summary>The lines as they are drawn in the current rectangle.</summary>
+    public IReadOnlyList<TextLine> Lines
+    {
+        get
+        {
+            Layout();
+            return _lines;
+        }
+    }
+
+    /// <summary>The size the text takes: its widest line and all its lines' height.</summary>
+    public Vector2 TextSize
+    {
+        get
+        {
+            Layout();
+            var w = 0f;
+            foreach (var l in _lines) w = MathF.Max(w, l.Width);
+            return new Vector2(w, _lines.Count * LineHeight);
+        }
+    }
+
+    private void Layout()
+    {
+        var font = FontAsset;
+        var width = Wrap && Object.Rect != null ? Object.Rect.Size.X : float.PositiveInfinity;
+        var key = (Text ?? "", FontSize, width, (Font?)font);
+        if (key == _laidOut && _lines.Count > 0) return;
+        TextLayout.Break(font, Text ?? "", FontSize, width, _lines);
+        _laidOut = key;
+    }
+
+    internal override void Draw(in UiDrawContext ctx)
+    {
+        var rect = Object.Rect;
+        if (rect == null || string.IsNullOrEmpty(Text)) return;
+        var color = DrawColor(ctx);
+        if (color.A == 0) return;
+        Layout();
+        var font = FontAsset;
+        var (min, size) = rect.WorldRect;
+        var lineHeight = LineHeight;
+        var block = _lines.Count * lineHeight;
+        var col = (int)Align % 3;
+        var row = (int)Align / 3;
+        var top = row switch
+        {
+            0 => min.Y + size.Y,
+            1 => min.Y + size.Y / 2 + block / 2,
+            _ => min.Y + block,
+        };
+        // The em box sits inside the taller line box; centre the gap so one line looks centred.
+        top -= (lineHeight - FontSize * font.Metrics.Height) / 2;
+        var text = Text;
+        var shadow = ctx.Fade(ShadowColor);
+        var outline = ctx.Fade(OutlineColor);
+        var textSize = FontSize * ctx.Scale;
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var line = _lines[i];
+            if (line.Length == 0) continue;
+            var x = col switch
+            {
+                0 => min.X,
+                1 => min.X + (size.X - line.Width) / 2,
+                _ => min.X + size.X - line.Width,
+            };
+            var at = ctx.Point(new Vector2(x, top - i * lineHeight));
+            var span = text.AsSpan(line.Start, line.Length);
+            if (shadow.A > 0) ctx.Renderer.DrawText(font, span, at + ShadowOffset * ctx.Scale, textSize, shadow);
+            if (outline.A > 0 && OutlineWidth > 0)
+            {
+                var w = OutlineWidth * ctx.Scale;
+                for (var k = 0; k < 8; k++)
+                {
+                    var angle = k * MathF.PI / 4;
+                    ctx.Renderer.DrawText(font, span, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * w, textSize, outline);
+                }
+            }
+            ctx.Renderer.DrawText(font, span, at, textSize, color);
+        }
+    }
+}
