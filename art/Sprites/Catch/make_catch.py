@@ -257,7 +257,6 @@ def wave_edge(y0, amp, n, phase=0):
 sand_edge = wave_edge(148, 6, 3)
 foam_edge = wave_edge(96, 8, 4, 1.0)
 b = f'  <rect x="0" y="0" width="{W}" height="120" fill="#2fa3a0"/>\n'
-b += f'  <rect x="0" y="0" width="{W}" height="40" fill="#1f8f8c" opacity="0.6"/>\n'
 for k in range(5):
     x = 50 + k * 100 + rr.uniform(-20, 20); y = rr.uniform(22, 66); w = rr.uniform(18, 26)
     b += f'  <path d="M{x - w:.0f} {y:.0f} Q{x - w / 2:.0f} {y - 8:.0f} {x:.0f} {y:.0f} Q{x + w / 2:.0f} {y - 8:.0f} {x + w:.0f} {y:.0f}" stroke="#d8f5ef" stroke-width="5" fill="none" stroke-linecap="round" opacity="0.6"/>\n'

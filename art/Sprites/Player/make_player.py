@@ -1,7 +1,7 @@
 # Writes the island keeper's frames: idle, walk0-3, have, attack.
 import math, os
 OUT = os.path.dirname(os.path.abspath(__file__))
-INK='#3b2f2a'; SKIN='#ffd9b0'; SKIN_S='#f0b88c'; TUNIC='#4caf5a'; TUNIC_S='#2f7d4a'; TUNIC_L='#8fd46b'
+INK='#3b2f2a'; SKIN='#ffd9b0'; SKIN_S='#f0b88c'; TUNIC='#3a9a52'; TUNIC_S='#2a7440'; TUNIC_L='#8fd46b'
 STRAW='#f2d27a'; STRAW_S='#c99a4e'; BAND='#e0484f'; HAIR='#6b4632'; HAIR_L='#8a5a3b'; BOOT='#8a5a3b'; BOOT_L='#b07a4f'
 SHORTS='#c08a55'; BAG='#c08a55'; BAG_S='#8a5a3b'; WOOD='#b07a4f'
 
