@@ -1,0 +1,6 @@
+namespace Qingluo.SoundBuilder.Music;
+
+internal static class Songs
+{
+    public static readonly Song[] All = [];
+}
