@@ -275,8 +275,8 @@ def loading_bg():
     for _ in range(40):
         x, y = rnd.uniform(0, W), rnd.uniform(0, 300)
         b.append(circle(x, y, rnd.uniform(1.2, 3), "#fff7e6", extra=f' opacity="{f(rnd.uniform(0.3, 0.8) * (1 - y / 340))}"'))
-    b.append(circle(1320, 630, 440, "url(#sun)"))
-    b.append(circle(1320, 640, 84, "#fff2c8"))
+    b.append(circle(1480, 630, 440, "url(#sun)"))
+    b.append(circle(1480, 640, 84, "#fff2c8"))
     # thin cloud streaks lit from below
     for x, y, w_ in ((180, 300, 420), (820, 380, 360), (1480, 250, 500), (1260, 470, 300), (300, 520, 260)):
         b.append(path(rr(x, y, w_, 18, 9), "#f9c7a8", extra=' opacity="0.55"'))
@@ -285,7 +285,7 @@ def loading_bg():
     def taper(x, a, b_):
         return max(0.0, min(1.0, (x - a) / 120, (b_ - x) / 120))
     far = bumpy_top(-20, 1940, hz + 4, lambda x: hz - 20 - 70 * math.exp(-((x - 620) / 260) ** 2)
-                    - 60 * math.exp(-((x - 1720) / 200) ** 2), 60, rnd, 0.3, 0.3)
+                    - 60 * math.exp(-((x - 1160) / 160) ** 2) - 40 * math.exp(-((x - 1860) / 120) ** 2), 60, rnd, 0.3, 0.3)
     b.append(path(far, "#b79ac6", extra=' opacity="0.75"'))
     b.append(f'<rect y="{hz - 90}" width="{W}" height="120" fill="url(#mist)"/>')
     mid = bumpy_top(-20, 1060, hz + 4, lambda x: hz - taper(x, -200, 1060) * (30 + 230 * math.exp(-((x - 380) / 230) ** 2)
@@ -307,8 +307,8 @@ def loading_bg():
     b.append(f'<rect y="{hz}" width="{W}" height="{H - hz}" fill="url(#sea)"/>')
     for i in range(18):
         y = hz + 8 + i * i * 1.2 + i * 6
-        w_ = 60 + i * 10 + rnd.uniform(-20, 20)
-        b.append(path(rr(1320 - w_ / 2 + rnd.uniform(-20, 20), y, w_, 3 + i * 0.25, 2), "#ffe3a8", extra=f' opacity="{f(0.8 - i * 0.04)}"'))
+        w_ = 60 + i * 6 + rnd.uniform(-16, 16)
+        b.append(path(rr(1480 - w_ / 2 + rnd.uniform(-14, 14), y, w_, 3 + i * 0.25, 2), "#ffe3a8", extra=f' opacity="{f(0.8 - i * 0.04)}"'))
     # near isles at the sides frame the calm middle where the bar sits
     left = ("M-20,1080 V760 C60,720 140,700 220,716 C300,730 340,780 380,840 C420,900 470,960 520,1080 Z")
     right = ("M1940,1080 V740 C1860,710 1790,716 1730,740 C1660,770 1620,840 1590,920 C1570,980 1540,1040 1520,1080 Z")
