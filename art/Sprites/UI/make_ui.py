@@ -563,8 +563,24 @@ PICTURES = {
     "icon_about": icon_about, "icon_start": icon_start,
 }
 
+# nine-slice borders (left, right, top, bottom) in picture pixels; the engine reads them from
+# NAME.slice beside the PNG
+SLICES = {
+    "panel": (48, 48, 48, 48), "panel_dark": (48, 48, 48, 48), "panel_wood": (48, 48, 48, 48),
+    "eat_panel": (48, 48, 48, 48),
+    "button_green": (48, 48, 48, 48), "button_orange": (48, 48, 48, 48), "button_blue": (48, 48, 48, 48),
+    "tip_bg": (48, 48, 44, 44),
+    "bar_frame": (30, 30, 28, 28), "bar_fill": (18, 18, 16, 16),
+    "bar_bg": (18, 18, 16, 16), "bar_red": (18, 18, 16, 16), "bar_green": (18, 18, 16, 16),
+}
+
 if __name__ == "__main__":
     for name, make in PICTURES.items():
         with open(os.path.join(HERE, name + ".svg"), "w", encoding="utf-8") as fh:
             fh.write(make())
-    print(f"wrote {len(PICTURES)} pictures")
+    assets = os.path.join(HERE, "..", "..", "..", "assets", "Sprites", "UI")
+    os.makedirs(assets, exist_ok=True)
+    for name, (left, right, top, bottom) in SLICES.items():
+        with open(os.path.join(assets, name + ".slice"), "w", encoding="utf-8") as fh:
+            fh.write(f"left={left} right={right} top={top} bottom={bottom}\n")
+    print(f"wrote {len(PICTURES)} pictures and {len(SLICES)} slice borders")
