@@ -69,8 +69,13 @@ internal static class Program
             Console.WriteLine($"rendered {svgRel} -> {pngRel} ({w}x{h}, {new FileInfo(pngAbs).Length / 1024} KiB)");
         }
 
-        foreach (var gone in old.Keys.Where(k => !rows.ContainsKey(k)))
-            Console.WriteLine($"dropped from manifest (svg gone): {gone}");
+        // A picture whose SVG was removed goes too, so assets/ never keeps a PNG nobody can rebuild.
+        foreach (var gone in old.Values.Where(r => !rows.ContainsKey(r.Svg)))
+        {
+            var png = Path.Combine(root, gone.Png);
+            if (File.Exists(png)) File.Delete(png);
+            Console.WriteLine($"removed {gone.Svg} from the manifest and deleted {gone.Png}");
+        }
 
         Manifest.Write(manifestPath, rows.Values);
         Console.WriteLine($"{rendered} rendered, {kept} up to date, {rows.Count} in manifest");

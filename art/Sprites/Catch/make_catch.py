@@ -179,7 +179,7 @@ open(os.path.join(OUT, 'map1_border.svg'), 'w').write(svg(W, H, b, 'map1_border:
 # ---- Map2: beach ----
 W, H = 420, 620
 b = f'  <ellipse cx="210" cy="604" rx="140" ry="14" fill="{INK}" opacity="0.2"/>\n'
-trunk = [(200, 600), (196, 500), (202, 400), (224, 300), (254, 220), (270, 170)]
+trunk = [(196, 600), (192, 500), (198, 400), (216, 300), (236, 220), (246, 176)]
 d = smooth(trunk, closed=False)
 b += f'  <path d="{d}" fill="none" stroke="{INK}" stroke-width="54" stroke-linecap="round"/>\n'
 b += f'  <path d="{d}" fill="none" stroke="#c08a55" stroke-width="42" stroke-linecap="round"/>\n'
@@ -188,16 +188,16 @@ for t in range(10):
     x, y = trunk[0][0] - 4 + t * 7.4, 590 - t * 44
     yy = y
     # ring marks along the trunk
-    tx = 200 + (t / 9) ** 1.6 * 70 - 2
+    tx = 196 + (t / 9) ** 1.6 * 50 - 2
     b += f'  <path d="M{tx - 20:.0f} {yy:.0f} Q{tx:.0f} {yy + 10:.0f} {tx + 20:.0f} {yy - 2:.0f}" stroke="{INK}" stroke-width="4" fill="none" stroke-linecap="round"/>\n'
-fronds = [(-170, 150), (-140, 170), (-100, 150), (-60, 140), (-20, 150), (10, 140), (40, 150), (-200, 120)]
-cx, cy = 270, 160
+fronds = [(-170, 190), (-140, 200), (-100, 170), (-60, 170), (-20, 180), (10, 160), (40, 170), (-200, 160), (150, 120)]
+cx, cy = 246, 166
 for (a, L) in fronds:
     ar = math.radians(a)
-    ex, ey = cx + L * math.cos(ar), cy + L * math.sin(ar) + 30
+    ex, ey = cx + L * math.cos(ar), cy + L * math.sin(ar) + 44
     mx, my = cx + L * 0.55 * math.cos(ar), cy + L * 0.55 * math.sin(ar) - 24
     nx, ny = -math.sin(ar), math.cos(ar)
-    w = 30
+    w = 44
     pd = f'M{cx} {cy} Q{mx + nx * w:.0f} {my + ny * w:.0f} {ex:.0f} {ey:.0f} Q{mx - nx * w * 0.2:.0f} {my - ny * w * 0.2:.0f} {cx} {cy} Z'
     b += f'  <path d="{pd}" fill="#4caf5a" stroke="{INK}" stroke-width="5" stroke-linejoin="round"/>\n'
     b += f'  <path d="M{cx} {cy} Q{mx:.0f} {my:.0f} {ex:.0f} {ey:.0f}" fill="none" stroke="#2f7d4a" stroke-width="4" stroke-linecap="round"/>\n'
@@ -206,9 +206,9 @@ for (a, L) in fronds:
         px = (1 - t) ** 2 * cx + 2 * (1 - t) * t * mx + t * t * ex
         py = (1 - t) ** 2 * cy + 2 * (1 - t) * t * my + t * t * ey
         b += f'  <path d="M{px:.0f} {py:.0f} l{nx * 18 * (1 - t * 0.5):.0f} {ny * 18 * (1 - t * 0.5):.0f}" stroke="#2f7d4a" stroke-width="3" stroke-linecap="round"/>\n'
-for (x, y) in [(256, 178), (280, 184), (266, 196)]:
+b += f'  <path d="{scallop(cx, cy - 2, 20, 8, 0.08, 3)}" fill="#6cc05a" stroke="{INK}" stroke-width="5"/>\n'
+for (x, y) in [(232, 184), (256, 190), (242, 202)]:
     b += f'  <circle cx="{x}" cy="{y}" r="16" fill="#8a5a3b" stroke="{INK}" stroke-width="5"/><circle cx="{x - 5}" cy="{y - 5}" r="4" fill="#c08a55"/>\n'
-b += f'  <path d="{scallop(cx, cy - 6, 22, 6, 0.1, 3)}" fill="#8fd46b" stroke="{INK}" stroke-width="5"/>\n'
 open(os.path.join(OUT, 'map2_palm.svg'), 'w').write(svg(W, H, b, 'map2_palm: a leaning coconut palm; its foot is at the bottom centre'))
 
 # shells
