@@ -362,7 +362,8 @@ def title_logo_bg():
                       for a in range(-90, 270, 72))
         b.append(pet + circle(cx, cy, 6, GOLD, LINE, 3))
     # a firefly on the top rim
-    b.append(circle(600, 30, 16, GOLD_L, extra=' opacity="0.5"') + circle(600, 30, 6, "#fffbe0"))
+    for x, y, r in ((604, 24, 13), (128, 150, 9), (780, 300, 10)):
+        b.append(path(star(x, y, r, r * 0.28, 4, 0), CREAM, LEAF_D, 2.5))
     return svg(W, H, "\n".join(b), "".join(defs))
 
 
