@@ -1,0 +1,247 @@
+using System.Numerics;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Physics;
+using Qingluo.Engine.Rendering;
+using Qingluo.Engine.Tweens;
+
+namespace Qingluo.Engine.Tests;
+
+public class PhysicsTests
+{
+    private sealed class Recorder : Component, ITriggerBegin, ICollisionBegin, ITapReceiver
+    {
+        public readonly List<string> Triggers = new();
+        public readonly List<Collision2D> Collisions = new();
+        public int Taps;
+        public void OnTriggerBegin(Collider2D other) => Triggers.Add(other.Object.Name);
+        public void OnCollisionBegin(Collision2D collision) => Collisions.Add(collision);
+        public void OnTap() => Taps++;
+    }
+
+    private static SceneObject Thing(TestWorld t, string name, Vector3 at, BodyType? body, bool trigger, float size = 1)
+    {
+        var o = t.World.CreateObject(name);
+        o.Node.Position = at;
+        if (body is { } type) o.AddComponent<Body2D>().Type = type;
+        var box = o.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(size);
+        box.IsTrigger = trigger;
+        o.AddComponent<Recorder>();
+        return o;
+    }
+
+    private static Recorder Rec(SceneObject o) => o.GetComponent<Recorder>()!;
+
+    public static TheoryData<BodyType, BodyType?, bool> TriggerPairs => new()
+    {
+        // mover's body, the other's body (null: a bare collider), which side is the trigger (true: the mover)
+        { BodyType.Dynamic, null, true },
+        { BodyType.Dynamic, null, false },
+        { BodyType.Kinematic, null, true },
+        { BodyType.Kinematic, BodyType.Static, false },
+        { BodyType.Kinematic, BodyType.Kinematic, true },
+        { BodyType.Dynamic, BodyType.Dynamic, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TriggerPairs))]
+    public void A_trigger_contact_begins_once_while_the_two_stay_together_and_again_after_parting(BodyType mover, BodyType? other, bool moverIsTrigger)
+    {
+        var t = new TestWorld();
+        var a = Thing(t, "mover", new Vector3(-4, 0, 0), mover, moverIsTrigger);
+        var b = Thing(t, "other", Vector3.Zero, other, !moverIsTrigger);
+        // Stand still for over a second first: a body the library lets fall asleep would never meet anything.
+        t.Step(90);
+        for (var i = 0; i < 60; i++)
+        {
+            a.Node.Position += new Vector3(4f / 60, 0, 0);
+            t.Step();
+        }
+        t.Step(60);
+        Assert.Equal(["other"], Rec(a).Triggers);
+        Assert.Equal(["mover"], Rec(b).Triggers);
+
+        a.Node.Position = new Vector3(-4, 0, 0);
+        t.Step(5);
+        a.Node.Position = Vector3.Zero;
+        t.Step(5);
+        Assert.Equal(["other", "other"], Rec(a).Triggers);
+        Assert.Empty(Rec(a).Collisions);
+    }
+
+    [Fact]
+    public void A_tween_that_moves_a_trigger_onto_another_raises_the_contact()
+    {
+        var t = new TestWorld();
+        var a = Thing(t, "avatar", Vector3.Zero, BodyType.Dynamic, trigger: true);
+        var b = Thing(t, "monster", new Vector3(1.25f, 0, 0), BodyType.Dynamic, trigger: true);
+        t.Step(120);
+        a.Node.TweenPosition(new Vector3(1.25f, 0, 0), 0.5f);
+        t.Step(40);
+        Assert.Equal(["monster"], Rec(a).Triggers);
+        Assert.Equal(new Vector3(1.25f, 0, 0), a.Node.Position);
+    }
+
+    [Fact]
+    public void Solid_bodies_on_top_of_each_other_are_pushed_apart_and_stay_apart()
+    {
+        var t = new TestWorld();
+        var monsters = Enumerable.Range(0, 4).Select(i => Thing(t, "m" + i, new Vector3(0.01f * i, 0.005f * i, 0), BodyType.Dynamic, trigger: false, size: 0.8f)).ToList();
+        t.Step(120);
+        for (var i = 0; i < monsters.Count; i++)
+            for (var j = i + 1; j < monsters.Count; j++)
+            {
+                var d = monsters[i].Node.Position - monsters[j].Node.Position;
+                Assert.True(MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)) > 0.75f, $"m{i} and m{j} still overlap: {d}");
+            }
+        Assert.All(monsters, m => Assert.NotEmpty(Rec(m).Collisions));
+        // Separation must not leave them drifting.
+        var before = monsters.Select(m => m.Node.Position).ToList();
+        t.Step(60);
+        Assert.Equal(before, monsters.Select(m => m.Node.Position).ToList());
+    }
+
+    [Fact]
+    public void A_body_walked_into_a_border_reports_the_collision_and_is_held_back()
+    {
+        var t = new TestWorld();
+        var border = t.World.CreateObject("border");
+        border.Node.Position = new Vector3(3, 0, 0);
+        border.AddComponent<BoxCollider2D>().Size = new Vector2(1, 10);
+        var m = Thing(t, "monster", Vector3.Zero, BodyType.Dynamic, trigger: false, size: 0.5f);
+        t.Step(60);
+        for (var i = 0; i < 180; i++)
+        {
+            m.Node.Position += new Vector3(0.5f / 60, 0, 0) * 4;
+            t.Step();
+        }
+        var hit = Assert.Single(Rec(m).Collisions);
+        Assert.Same(border, hit.Object);
+        Assert.True(hit.Normal.X > 0.9f, $"normal {hit.Normal} should point from the monster to the border");
+        Assert.InRange(m.Node.Position.X, 2.2f, 2.3f);
+    }
+
+    public static TheoryData<string, Vector2, Vector2, float, string?> Rays => new()
+    {
+        // Tiles of size 1 at x = 0, 1.25, 2.5 (y = 0).
+        { "starts inside a tile", new(1.1f, 0), new(1, 0), 1.25f, "tile1" },
+        { "starts in a gap, meets the next tile", new(0.55f, 0), new(1, 0), 1.25f, "tile1" },
+        { "starts in a gap, pointing back", new(1.9f, 0), new(-1, 0), 1.25f, "tile1" },
+        { "too short to reach", new(0.55f, 0), new(1, 0), 0.1f, null },
+        { "beyond the last tile", new(4f, 0), new(1, 0), 1.25f, null },
+        { "beside the row", new(0, 1.5f), new(1, 0), 5f, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rays))]
+    public void A_ray_reports_the_first_collider_it_meets_including_the_one_it_starts_in(string why, Vector2 origin, Vector2 dir, float length, string? expected)
+    {
+        var t = new TestWorld();
+        // Made far tile first, so the library's unordered reports would give the wrong one if taken as they come.
+        foreach (var i in new[] { 2, 0, 1 })
+        {
+            var tile = t.World.CreateObject("tile" + i);
+            tile.Node.Position = new Vector3(1.25f * i, 0, 0);
+            tile.AddComponent<BoxCollider2D>().IsTrigger = true;
+        }
+        var hit = Physics2D.Of(t.World).RayCast(origin, dir, length);
+        Assert.True(expected == hit?.Object.Name, $"{why}: hit {hit?.Object.Name ?? "nothing"}");
+    }
+
+    [Fact]
+    public void A_ray_sees_a_collider_moved_this_frame_before_any_physics_step()
+    {
+        var t = new TestWorld();
+        var m = Thing(t, "monster", Vector3.Zero, BodyType.Dynamic, trigger: true);
+        t.Step();
+        m.Node.Position = new Vector3(5, 0, 0);
+        var p = Physics2D.Of(t.World);
+        Assert.Equal("monster", p.RayCast(new Vector2(3.5f, 0), Vector2.UnitX, 1.25f)?.Object.Name);
+        Assert.Null(p.RayCast(new Vector2(-0.5f, 0), Vector2.UnitX, 1f));
+    }
+
+    [Fact]
+    public void A_tap_goes_to_the_topmost_listening_collider_under_the_pointer()
+    {
+        var t = new TestWorld();
+        var cam = t.World.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        var camera = cam.AddComponent<Camera>();
+        var back = Thing(t, "back", new Vector3(0, 0, 0), BodyType.Dynamic, trigger: false);
+        var front = Thing(t, "front", new Vector3(0.3f, 0, -1), BodyType.Dynamic, trigger: true);
+        var deaf = t.World.CreateObject("deaf");
+        deaf.Node.Position = new Vector3(0, 0, -5);
+        var cover = deaf.AddComponent<CircleCollider2D>();
+        cover.Radius = 2;
+        cover.IsTrigger = true;
+        t.Step();
+
+        void TapAt(Vector3 world)
+        {
+            t.World.Input.SetFrame(new InputFrame(camera.WorldToScreen(world), PrimaryPressed: true, PrimaryHeld: true));
+            t.World.Frame(TestWorld.Dt);
+        }
+
+        TapAt(new Vector3(0.2f, 0, 0));
+        Assert.Equal((0, 1), (Rec(back).Taps, Rec(front).Taps));
+        TapAt(new Vector3(-0.4f, 0, 0));
+        Assert.Equal((1, 1), (Rec(back).Taps, Rec(front).Taps));
+        TapAt(new Vector3(3, 3, 0));
+        Assert.Equal((1, 1), (Rec(back).Taps, Rec(front).Taps));
+    }
+
+    [Theory]
+    [InlineData(1f, 60, 60, 60)]
+    [InlineData(0f, 60, 60, 0)]
+    [InlineData(0.5f, 60, 60, 30)]
+    [InlineData(1f, 144, 80, 33)]
+    [InlineData(1f, 3, 10, 40)]
+    public void Physics_runs_in_fixed_steps_from_scaled_time_with_a_cap_per_frame(float timeScale, int framesPerSecond, int frames, long expectedSteps)
+    {
+        var t = new TestWorld();
+        Thing(t, "a", Vector3.Zero, BodyType.Dynamic, trigger: true);
+        var p = Physics2D.Of(t.World);
+        t.World.Time.TimeScale = timeScale;
+        t.Step(frames, 1f / framesPerSecond);
+        Assert.Equal(expectedSteps, p.Steps);
+    }
+
+    [Fact]
+    public void Colliders_leave_the_physics_with_their_component_and_come_back_with_it()
+    {
+        var t = new TestWorld();
+        var a = Thing(t, "a", Vector3.Zero, BodyType.Dynamic, trigger: true);
+        var b = Thing(t, "b", new Vector3(3, 0, 0), null, trigger: false);
+        var p = Physics2D.Of(t.World);
+        t.Step();
+        Assert.Equal(2, p.BodyCount);
+
+        b.GetComponent<BoxCollider2D>()!.Enabled = false;
+        a.Node.Position = new Vector3(3, 0, 0);
+        t.Step(3);
+        Assert.Empty(Rec(a).Triggers);
+        Assert.Equal(["a"], p.OverlapPoint(new Vector2(3, 0)).Select(c => c.Object.Name));
+
+        b.GetComponent<BoxCollider2D>()!.Enabled = true;
+        t.Step(3);
+        Assert.Equal(["b"], Rec(a).Triggers);
+
+        t.World.Destroy(a);
+        t.Step();
+        Assert.Equal(1, p.BodyCount);
+    }
+
+    [Fact]
+    public void A_collider_made_solid_at_run_time_starts_pushing()
+    {
+        var t = new TestWorld();
+        var a = Thing(t, "a", Vector3.Zero, BodyType.Dynamic, trigger: true);
+        var b = Thing(t, "b", new Vector3(0.5f, 0, 0), BodyType.Dynamic, trigger: true);
+        t.Step(30);
+        Assert.Equal(0.5f, b.Node.Position.X - a.Node.Position.X, 3);
+        a.GetComponent<BoxCollider2D>()!.IsTrigger = false;
+        b.GetComponent<BoxCollider2D>()!.IsTrigger = false;
+        t.Step(120);
+        Assert.True(b.Node.Position.X - a.Node.Position.X > 0.95f);
+    }
+}
