@@ -25,13 +25,15 @@ internal sealed class RaylibMaterials(AssetStore assets) : IDisposable
     private bool _active;
 
     /// <summary>
-    /// Starts drawing with a material. The frame is what the material's lengths are measured in:
-    /// its origin in virtual-screen units and how many virtual units one of its units is; the
-    /// letterbox turns both into window pixels. Returns false (and draws plainly) when the shader
-    /// is unusable.
+    /// Starts drawing the virtual-screen rectangle (<paramref name="min"/>, <paramref name="size"/>)
+    /// with a material: its lengths are in the units of <see cref="Material.Frame"/>, or measured
+    /// from the rectangle's centre; the letterbox turns them into window pixels. Returns false
+    /// (draw plainly) when the shader is unusable.
     /// </summary>
-    public bool Begin(Material material, Vector2 frameOrigin, float frameScale, Letterbox box)
+    public bool Begin(Material material, Vector2 min, Vector2 size, Letterbox box)
     {
+        var frameOrigin = material.Frame is { } f ? new Vector2(f.Position.X, f.Position.Y) : min + size / 2;
+        var frameScale = material.Frame is { } g ? MathF.Abs(g.WorldScale.X) : 1;
         var loaded = Shader(material.Shader);
         if (loaded == null) return false;
         var s = loaded.Shader;

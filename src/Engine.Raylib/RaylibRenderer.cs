@@ -16,8 +16,15 @@ internal sealed class RaylibRenderer : IRenderer
         FillRect(Vector2.Zero, Core.RectNode.ScreenSize, clear);
     }
 
-    public void FillRect(Vector2 min, Vector2 size, Color color, Material? material = null) =>
+    /// <summary>The shader side of materials; set once the assets are known.</summary>
+    public RaylibMaterials? Materials { get; set; }
+
+    public void FillRect(Vector2 min, Vector2 size, Color color, Material? material = null)
+    {
+        var shaded = material != null && Materials != null && Materials.Begin(material, min, size, Box);
         RL.DrawRectangleRec(ToWindow(min, size), ToRaylib(color));
+        if (shaded) Materials!.End();
+    }
 
     public void DrawPicture(Picture picture, PixelRect source, Vector2 min, Vector2 size, Color tint, Material? material = null) { }
 

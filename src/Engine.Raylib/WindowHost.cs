@@ -31,6 +31,7 @@ public sealed class WindowHost : GameHost
         if (options.Fullscreen == true) RL.ToggleBorderlessWindowed();
         World.SetService<Rendering.IRenderer>(_renderer);
         World.SetService(RaylibAudio.Open(options.Mute));
+        _renderer.Materials = new RaylibMaterials(World.Assets);
         Drawer = new Rendering.SceneDrawer();
         WindowOpened?.Invoke(this);
         Boot();

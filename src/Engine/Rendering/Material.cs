@@ -26,6 +26,14 @@ public sealed class Material
     /// <summary>The resource path it was loaded from, if it came from the assets.</summary>
     public string? Path { get; private init; }
 
+    /// <summary>
+    /// The rectangle whose local units (measured from its pivot) the material's lengths are in,
+    /// such as the screen layer under a tutorial mask. Unset, they are measured in virtual-screen
+    /// units from the centre of whatever is drawn with the material, which is the same thing for
+    /// an image that covers a centred layer.
+    /// </summary>
+    public Core.RectNode? Frame { get; set; }
+
     public IReadOnlyDictionary<string, float> Floats => _floats;
     public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
 
@@ -55,7 +63,7 @@ public sealed class Material
     /// <summary>A copy with its own parameters.</summary>
     public Material Clone()
     {
-        var m = new Material(Shader) { Path = Path };
+        var m = new Material(Shader) { Path = Path, Frame = Frame };
         foreach (var (k, v) in _floats) m._floats[k] = v;
         foreach (var (k, v) in _vectors) m._vectors[k] = v;
         return m;
