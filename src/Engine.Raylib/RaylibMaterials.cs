@@ -36,18 +36,24 @@ internal sealed class RaylibMaterials(AssetStore assets) : IDisposable
         var frameScale = material.Frame is { } g ? MathF.Abs(g.WorldScale.X) : 1;
         var loaded = Shader(material.Shader);
         if (loaded == null) return false;
-        var s = loaded.Shader;
-        // gl_FragCoord starts at the bottom left of the window; the virtual screen's origin sits
-        // above the bottom letterbox bar.
-        var bottomBar = box.WindowHeight - box.OffsetY - Core.RectNode.ScreenSize.Y * box.Scale;
-        var origin = new Vector2(box.OffsetX + frameOrigin.X * box.Scale, bottomBar + frameOrigin.Y * box.Scale);
+        var (origin, scale) = FrameInWindow(frameOrigin, frameScale, box);
         Set(loaded, "_FrameOrigin", origin);
-        Set(loaded, "_FrameScale", frameScale * box.Scale);
+        Set(loaded, "_FrameScale", scale);
         foreach (var (name, value) in material.Floats) Set(loaded, name, value);
         foreach (var (name, value) in material.Vectors) Set(loaded, name, value);
-        RL.BeginShaderMode(s);
+        RL.BeginShaderMode(loaded.Shader);
         _active = true;
         return true;
+    }
+
+    /// <summary>
+    /// A frame's origin (virtual-screen units) and scale as the shader sees them: window pixels
+    /// counted from the bottom left, as gl_FragCoord is, letterbox bars included.
+    /// </summary>
+    internal static (Vector2 Origin, float Scale) FrameInWindow(Vector2 frameOrigin, float frameScale, Letterbox box)
+    {
+        var bottomBar = box.WindowHeight - box.OffsetY - Core.RectNode.ScreenSize.Y * box.Scale;
+        return (new Vector2(box.OffsetX + frameOrigin.X * box.Scale, bottomBar + frameOrigin.Y * box.Scale), frameScale * box.Scale);
     }
 
     public void End()
