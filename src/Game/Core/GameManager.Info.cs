@@ -1,0 +1,45 @@
+using System.Globalization;
+using Qingluo.Engine;
+using Qingluo.Engine.Rendering;
+
+namespace Qingluo;
+
+// The information card shown for a monster or an opponent, and the opponents' card orders.
+public partial class GameManager
+{
+    public const string InsectImagePath = "Insect/Image/";
+
+    /// <summary>The card of an owned monster; <paramref name="sprite"/> receives its picture.</summary>
+    public static string GetInfo(InsectData data, out Picture sprite)
+    {
+        var row = ConfigManager.Instance.insectData.GetOneById(data.Type)
+            ?? throw new KeyNotFoundException($"monster kind '{data.Type}' is not in the monster table");
+        sprite = instance.World.Assets.Load<Picture>(InsectImagePath + row["icon"]);
+        return string.Format(CultureInfo.InvariantCulture,
+            "姓名：{0}\n种族：{1}\n生命力：{2}\n攻击力：{3}\n防御力：{4}\n重击：{5}\n速度：{6}\n描述：{7}",
+            data.Name, data.Type, data.Health, data.Attack, data.Defense, data.Power, data.Speed, row["info"]);
+    }
+
+    /// <summary>The card of an opponent (its row of the opponent table), cells shown as written; <paramref name="sprite"/> receives its kind's picture.</summary>
+    public static string GetInfo(Dictionary<string, string> data, out Picture sprite)
+    {
+        var kind = ConfigManager.Instance.insectData.GetOneById(data["type"])
+            ?? throw new KeyNotFoundException($"monster kind '{data["type"]}' is not in the monster table");
+        var icon = kind["icon"];
+        Log.Write(icon);
+        sprite = instance.World.Assets.Load<Picture>(InsectImagePath + icon);
+        return string.Format(CultureInfo.InvariantCulture,
+            "姓名：{0}\n种族：{1}\n生命力：{2}\n攻击力：{3}\n防御力：{4}\n重击：{5}\n速度：{6}",
+            data["name"], data["type"], data["health"], data["attack"], data["defense"], data["power"], data["speed"]);
+    }
+
+    /// <summary>An opponent's card order: element 0 is always 0, the rest random 0 to 4. The argument changes nothing.</summary>
+    public static int[] GetEnemyCard(bool isAttack)
+    {
+        var random = instance.World.Random;
+        var cards = new int[InsectData.OrderLength];
+        cards[0] = 0;
+        for (var i = 1; i < cards.Length; i++) cards[i] = random.Range(0, 5);
+        return cards;
+    }
+}
