@@ -2,5 +2,5 @@ namespace Qingluo.SoundBuilder.Music;
 
 internal static class Songs
 {
-    public static readonly Song[] All = [];
+    public static readonly Song[] All = [new IslandTheme(), new BattleTheme()];
 }
