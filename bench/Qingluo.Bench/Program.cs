@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new()
     {
         ["frames"] = ("headless frames per second with 1,000 objects, each with per-frame work and a running tween", EngineBench.Frames),
+        ["physics"] = ("physics stage cost per step with 50, 500 and 2,000 moving solid bodies, and how it grows", PhysicsBench.Run),
         ["store"] = ("settings store: committed set of a 200 KB value, median and p99", EngineBench.Store),
         ["startup"] = ("process start to first presented frame: the game's window host beside a bare Raylib-cs window", StartupBench.Run),
         ["bare-window"] = ("(used by startup) a bare Raylib-cs window that presents one frame", StartupBench.BareWindow),

@@ -149,6 +149,19 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_ray_starting_in_a_tile_that_someone_stands_on_reports_who_stands_there()
+    {
+        var t = new TestWorld();
+        var avatar = Thing(t, "avatar", new Vector3(1.25f, 0, 0), BodyType.Dynamic, trigger: true);
+        var tile = t.World.CreateObject("tile");
+        tile.Node.Position = new Vector3(1.25f, 0, 0);
+        tile.AddComponent<BoxCollider2D>().Size = new Vector2(1.25f);
+        var hit = Physics2D.Of(t.World).RayCast(new Vector2(1, 0), Vector2.UnitX, 1.25f);
+        Assert.Same(avatar, hit?.Object);
+        Assert.Equal(0, hit!.Distance);
+    }
+
+    [Fact]
     public void A_ray_sees_a_collider_moved_this_frame_before_any_physics_step()
     {
         var t = new TestWorld();

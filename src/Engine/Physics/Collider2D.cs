@@ -61,22 +61,27 @@ public abstract class Collider2D : Component
     protected internal override void OnDisabled() => Physics?.RemoveCollider(this);
 
     /// <summary>The components that hear about this collider's contacts: its object's, and its body's object's.</summary>
-    internal void Notify<T>(Action<T> call) where T : class
+    internal void Notify<T, TArg>(Action<T, TArg> call, TArg arg) where T : class
     {
-        foreach (var r in Object.GetComponents<T>())
-            if (r is Component { IsActiveAndEnabled: true }) call(r);
-        if (Owner != null && Owner.Object != Object && Owner.IsAlive)
-            foreach (var r in Owner.Object.GetComponents<T>())
-                if (r is Component { IsActiveAndEnabled: true }) call(r);
+        NotifyOn(Object, call, arg);
+        if (Owner != null && Owner.Object != Object && Owner.IsAlive) NotifyOn(Owner.Object, call, arg);
     }
 
-    internal bool HasReceiver<T>() where T : class
+    // By index and without a copy: contacts are many, and a receiver may add components as it goes.
+    private static void NotifyOn<T, TArg>(SceneObject obj, Action<T, TArg> call, TArg arg) where T : class
     {
-        foreach (var r in Object.GetComponents<T>())
-            if (r is Component { IsActiveAndEnabled: true }) return true;
-        if (Owner != null && Owner.Object != Object)
-            foreach (var r in Owner.Object.GetComponents<T>())
-                if (r is Component { IsActiveAndEnabled: true }) return true;
+        var list = obj.Components;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is T r && list[i].IsActiveAndEnabled) call(r, arg);
+    }
+
+    internal bool HasReceiver<T>() where T : class =>
+        Listens<T>(Object) || (Owner != null && Owner.Object != Object && Listens<T>(Owner.Object));
+
+    private static bool Listens<T>(SceneObject obj) where T : class
+    {
+        foreach (var c in obj.Components)
+            if (c is T && c.IsActiveAndEnabled) return true;
         return false;
     }
 }

@@ -68,6 +68,9 @@ public sealed class Physics2D : IFrameStage
 
     public int BodyCount => _world.BodyList.Count;
 
+    /// <summary>Pairs of shapes whose boxes overlap now (touching or not), for the benchmark.</summary>
+    public int ContactCount => _world.ContactCount;
+
     /// <summary>Steps taken since the world began, for tests and the benchmark.</summary>
     public long Steps { get; private set; }
 
@@ -104,13 +107,13 @@ public sealed class Physics2D : IFrameStage
 
     /// <summary>
     /// The first collider along the ray from <paramref name="origin"/>, up to <paramref name="distance"/>
-    /// world units, triggers included; a collider the ray starts in counts, at distance 0. Null when
-    /// the ray meets nothing.
+    /// world units, triggers included; a collider the ray starts in counts, at distance 0 (of several,
+    /// one on a body before the ground under it). Null when the ray meets nothing.
     /// </summary>
     public RayHit2D? RayCast(Vector2 origin, Vector2 direction, float distance)
     {
         Prepare();
-        var inside = TopmostAt(origin, _ => true, preferLatest: false);
+        var inside = TopmostAt(origin, _ => true, movingFirst: true);
         if (inside != null) return new RayHit2D(inside, origin, Vector2.Zero, 0);
         if (direction.LengthSquared() < 1e-12f || distance <= 0) return null;
 
@@ -163,27 +166,29 @@ public sealed class Physics2D : IFrameStage
     }
 
     /// <summary>
-    /// The collider at a point that passes the filter and lies on top: nearest the camera (lowest
-    /// world z), then, with <paramref name="preferLatest"/>, the one enabled last (drawn last);
-    /// otherwise the one enabled first, so answers do not change as objects come and go.
+    /// The collider at a point that passes the filter and lies on top: with
+    /// <paramref name="movingFirst"/>, one on a body (a monster or the avatar standing on a tile)
+    /// before a bare one; then the one nearest the camera (lowest world z); then the one enabled
+    /// last, as it is drawn last.
     /// </summary>
-    private Collider2D? TopmostAt(Vector2 point, Func<Collider2D, bool> filter, bool preferLatest)
+    private Collider2D? TopmostAt(Vector2 point, Func<Collider2D, bool> filter, bool movingFirst)
     {
         CollectAt(point);
         Collider2D? best = null;
-        var bestZ = 0f;
         foreach (var f in _found)
         {
             var c = (Collider2D)f.Tag;
-            if (!filter(c)) continue;
-            var z = c.Node.Position.Z;
-            if (best == null || z < bestZ || (z == bestZ && (preferLatest ? c.Order > best.Order : c.Order < best.Order)))
-            {
-                best = c;
-                bestZ = z;
-            }
+            if (filter(c) && (best == null || Above(c, best, movingFirst))) best = c;
         }
         return best;
+    }
+
+    private static bool Above(Collider2D c, Collider2D than, bool movingFirst)
+    {
+        if (movingFirst && (c.Owner != null) != (than.Owner != null)) return c.Owner != null;
+        var (z, zThan) = (c.Node.Position.Z, than.Node.Position.Z);
+        if (z != zThan) return z < zThan;
+        return c.Order > than.Order;
     }
 
     private void DeliverTap()
@@ -193,8 +198,8 @@ public sealed class Physics2D : IFrameStage
         Prepare();
         var p = camera.ScreenToWorld(_game.Input.PointerPosition);
         // Only objects that listen for taps take part, so the avatar standing on a monster does not hide it.
-        var hit = TopmostAt(new Vector2(p.X, p.Y), c => c.HasReceiver<ITapReceiver>(), preferLatest: true);
-        hit?.Notify<ITapReceiver>(r => r.OnTap());
+        var hit = TopmostAt(new Vector2(p.X, p.Y), c => c.HasReceiver<ITapReceiver>(), movingFirst: false);
+        hit?.Notify<ITapReceiver, int>(static (r, _) => r.OnTap(), 0);
     }
 
     // ---- bodies and colliders coming and going ----
@@ -400,13 +405,13 @@ public sealed class Physics2D : IFrameStage
         {
             if (a.IsTrigger || b.IsTrigger)
             {
-                if (Live(a) && Live(b)) a.Notify<ITriggerBegin>(r => r.OnTriggerBegin(b));
-                if (Live(a) && Live(b)) b.Notify<ITriggerBegin>(r => r.OnTriggerBegin(a));
+                if (Live(a) && Live(b)) a.Notify<ITriggerBegin, Collider2D>(static (r, other) => r.OnTriggerBegin(other), b);
+                if (Live(a) && Live(b)) b.Notify<ITriggerBegin, Collider2D>(static (r, other) => r.OnTriggerBegin(other), a);
             }
             else
             {
-                if (Live(a) && Live(b)) a.Notify<ICollisionBegin>(r => r.OnCollisionBegin(new Collision2D(b, normal, point)));
-                if (Live(a) && Live(b)) b.Notify<ICollisionBegin>(r => r.OnCollisionBegin(new Collision2D(a, -normal, point)));
+                if (Live(a) && Live(b)) a.Notify<ICollisionBegin, Collision2D>(static (r, c) => r.OnCollisionBegin(c), new Collision2D(b, normal, point));
+                if (Live(a) && Live(b)) b.Notify<ICollisionBegin, Collision2D>(static (r, c) => r.OnCollisionBegin(c), new Collision2D(a, -normal, point));
             }
         }
         _events.Clear();
