@@ -1,20 +1,211 @@
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Qingluo.Engine;
 using Qingluo.Engine.Store;
 using Qingluo.Tests.Fixtures;
 
 namespace Qingluo.Tests;
 
 [Collection(GameStatics.Name)]
-public class SaveTests
+public partial class SaveTests
 {
+    [GeneratedRegex(@"""(Attack|Defense)Order"":\[([0-4],){9}[0-4]\]")]
+    private static partial Regex Orders();
+
     [Fact]
-    public void A_written_save_reads_back_equal_in_every_field()
+    public void A_fresh_save_is_stored_in_exactly_this_layout()
     {
-        using var core = new CoreWorld(seed: 7, loadTables: false);
-        ConfigManager.Instance.insectData = new ConfigData("type\tminAttack\tmaxAttack\tminHealth\tmaxHealth\tminDefense\tmaxDefense\tminPower\tmaxPower\tminSpeed\tmaxSpeed\n-\n竹叶青\t1\t5\t1\t5\t1\t5\t1\t5\t1\t5\n史莱姆\t1\t5\t1\t5\t1\t5\t1\t5\t1\t5");
-        var data = new SaveData();
-        data.insectArr[1].Name = "小黏\"团\"";
-        var text = JsonRecords.Write(data);
-        Assert.True(SaveManager.TryRead(text, out var back, out var fault), fault);
-        Assert.Equal(text, JsonRecords.Write(back));
+        using var core = new CoreWorld(loadTables: false);
+        // Starters with fixed attributes, so only the card orders are random; those are checked and blanked.
+        ConfigManager.Instance.insectData = new ConfigData(
+            "type\tminAttack\tmaxAttack\tminHealth\tmaxHealth\tminDefense\tmaxDefense\tminPower\tmaxPower\tminSpeed\tmaxSpeed\n-\n" +
+            "竹叶青\t11\t11\t48\t48\t3\t3\t5\t5\t14\t14\n史莱姆\t8\t8\t68\t68\t4\t4\t4\t4\t6\t6");
+        core.Load();
+        var stored = core.Store.Get("SaveData")!;
+        Assert.Equal(4, Orders().Count(stored));
+        var closed = string.Concat(Enumerable.Range(1, 24).Select(n => $",{{\"Id\":\"{n}\",\"IsOpen\":false,\"level\":1}}"));
+        Assert.Equal(
+            "{\"levelArr\":[{\"Id\":\"0\",\"IsOpen\":true,\"level\":1}" + closed + "]," +
+            "\"insectArr\":[" +
+            "{\"id\":0,\"Name\":\"竹叶青\",\"Type\":\"竹叶青\",\"Attack\":11,\"Health\":48,\"Defense\":3,\"Power\":5,\"Speed\":14,\"AttackOrder\":…,\"DefenseOrder\":…}," +
+            "{\"id\":1,\"Name\":\"史莱姆\",\"Type\":\"史莱姆\",\"Attack\":8,\"Health\":68,\"Defense\":4,\"Power\":4,\"Speed\":6,\"AttackOrder\":…,\"DefenseOrder\":…}]," +
+            "\"money\":300,\"strength\":100}",
+            Orders().Replace(stored, m => $"\"{m.Groups[1].Value}Order\":…"));
+    }
+
+    [Fact]
+    public void A_save_read_back_equals_what_was_written_Chinese_names_included()
+    {
+        using var core = new CoreWorld(seed: 5);
+        var data = core.Load();
+        data.insectArr[0].Name = "小青·阿竹";
+        data.insectArr[1].Name = "团子\"二号\"\\";
+        data.strength = 87;
+        data.levelArr[3].IsOpen = true;
+        data.levelArr[3].level = 4;
+        SaveManager.Instance.Save(data);
+        Assert.Contains("小青·阿竹", core.Store.Get("SaveData"));
+
+        SaveManager.ResetInstance();
+        var back = SaveManager.Instance.Load();
+        Assert.NotSame(data, back);
+        Assert.Equal(JsonRecords.Write(data), JsonRecords.Write(back));
+        Assert.Equal(["小青·阿竹", "团子\"二号\"\\"], back.insectArr.Select(m => m.Name));
+        Assert.Equal(data.insectArr[1].AttackOrder, back.insectArr[1].AttackOrder);
+    }
+
+    [Fact]
+    public void The_first_start_creates_and_stores_a_save_and_the_second_finds_it()
+    {
+        var dir = CoreWorld.NewDir();
+        try
+        {
+            string first;
+            using (var core = new CoreWorld(storeDir: dir))
+            using (var log = Log.Capture())
+            {
+                core.Load();
+                Assert.True(core.Manager.isNewPlayer);
+                first = core.Store.Get("SaveData")!;
+                Assert.Equal(["保存成功", "创建新存档"], log.Lines.Where(l => l is "保存成功" or "创建新存档" or "读取已有存档"));
+            }
+            using (var core = new CoreWorld(seed: 99, storeDir: dir))
+            using (var log = Log.Capture())
+            {
+                var data = core.Load();
+                Assert.False(core.Manager.isNewPlayer);
+                Assert.Equal(first, JsonRecords.Write(data));
+                Assert.Equal(first, core.Store.Get("SaveData"));
+                Assert.Contains("读取已有存档", log.Lines);
+                Assert.Null(SaveManager.Instance.RecoveryNotice);
+            }
+        }
+        finally
+        {
+            CoreWorld.DeleteDir(dir);
+        }
+    }
+
+    [Fact]
+    public void Clear_erases_every_key_and_starts_over_without_replacing_the_games_record()
+    {
+        using var core = new CoreWorld();
+        var kept = core.Load();
+        core.Store.Set("other", "x");
+        core.Manager.isNewPlayer = false;
+
+        var fresh = SaveManager.Instance.Clear();
+        Assert.Equal(["SaveData"], core.Store.Keys());
+        Assert.Equal(JsonRecords.Write(fresh), core.Store.Get("SaveData"));
+        Assert.True(core.Manager.isNewPlayer);
+        Assert.Same(kept, GameManager.saveData);
+    }
+
+    // ---- a stored text that cannot be read back ----
+
+    private static readonly Dictionary<string, Func<string, string>> Damage = new()
+    {
+        ["cut off"] = s => s[..(s.Length / 2)],
+        ["not JSON"] = _ => "存档",
+        ["null"] = _ => "null",
+        ["another layout"] = _ => "{\"name\":\"x\",\"coins\":3}",
+        ["a ladder of 24"] = s => Edit(s, j => j["levelArr"]!.AsArray().RemoveAt(24)),
+        ["a ladder Id out of place"] = s => Edit(s, j => j["levelArr"]![3]!["Id"] = "4"),
+        ["a sub-level of 0"] = s => Edit(s, j => j["levelArr"]![0]!["level"] = 0),
+        ["an order of 9 cards"] = s => Edit(s, j => j["insectArr"]![0]!["AttackOrder"]!.AsArray().RemoveAt(0)),
+        ["a card 5"] = s => Edit(s, j => j["insectArr"]![1]!["DefenseOrder"]![2] = 5),
+        ["a card as text"] = s => Edit(s, j => j["insectArr"]![1]!["DefenseOrder"]![2] = "闪避"),
+        ["a Type leaving the assets"] = s => Edit(s, j => j["insectArr"]![0]!["Type"] = "../../x"),
+        ["a Type not in the table"] = s => Edit(s, j => j["insectArr"]![0]!["Type"] = "恐龙"),
+        ["an id not its position"] = s => Edit(s, j => j["insectArr"]![1]!["id"] = 5),
+        ["negative strength"] = s => Edit(s, j => j["strength"] = -1),
+        ["a negative attribute"] = s => Edit(s, j => j["insectArr"]![0]!["Speed"] = -3),
+        ["a member missing"] = s => Edit(s, j => j["insectArr"]![0]!.AsObject().Remove("Attack")),
+        ["a null monster"] = s => Edit(s, j => j["insectArr"]![1] = null),
+    };
+
+    private static string Edit(string json, Action<JsonNode> edit)
+    {
+        var node = JsonNode.Parse(json)!;
+        edit(node);
+        return node.ToJsonString(JsonRecords.Options);
+    }
+
+    public static TheoryData<string> DamageNames() => new(Damage.Keys);
+
+    [Theory]
+    [MemberData(nameof(DamageNames))]
+    public void A_damaged_save_is_kept_aside_and_the_newest_readable_earlier_one_restored(string damage)
+    {
+        using var core = new CoreWorld();
+        core.Load();
+        var good = core.Store.Get("SaveData")!;
+        var bad = Damage[damage](good);
+        Assert.NotEqual(good, bad);
+        core.Store.Set("SaveData", bad);
+        RestartSaveManager(core);
+
+        using var log = Log.Capture();
+        var data = SaveManager.Instance.Load();
+        Assert.Equal(good, JsonRecords.Write(data));
+        Assert.Equal(good, core.Store.Get("SaveData"));
+        Assert.Equal("存档损坏，已恢复到较早的存档", SaveManager.Instance.RecoveryNotice);
+        Assert.False(core.Manager.isNewPlayer);
+        AssertKeptAside(core, bad);
+        Assert.Contains(log.Lines, l => l.Contains(SaveManager.Instance.UnreadableKey!));
+    }
+
+    [Theory]
+    [InlineData("not JSON", false)]
+    [InlineData("a Type leaving the assets", false)]
+    [InlineData("an order of 9 cards", true)]
+    public void A_damaged_save_with_no_readable_earlier_one_starts_a_new_game(string damage, bool unreadableHistory)
+    {
+        using var core = new CoreWorld();
+        var template = JsonRecords.Write(new SaveData());
+        var bad = Damage[damage](template);
+        if (unreadableHistory) core.Store.Set("SaveData", Damage["cut off"](template));
+        core.Store.Set("SaveData", bad);
+
+        var data = core.Load();
+        Assert.Equal("存档损坏，已重新开始新游戏", SaveManager.Instance.RecoveryNotice);
+        Assert.True(core.Manager.isNewPlayer);
+        Assert.Equal(JsonRecords.Write(data), core.Store.Get("SaveData"));
+        Assert.Equal(["竹叶青", "史莱姆"], data.insectArr.Select(m => m.Type));
+        AssertKeptAside(core, bad);
+    }
+
+    [Fact]
+    public void An_unreadable_store_file_is_reported_to_the_player()
+    {
+        var dir = CoreWorld.NewDir();
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "save.db"), "这不是一个数据库文件，只是一段文字。".PadRight(4096, '!'));
+            using var core = new CoreWorld(storeDir: dir);
+            Assert.NotNull(core.Store.MovedAsidePath);
+            core.Load();
+            Assert.Equal("存档文件无法读取，已另存一份并重新开始新游戏", SaveManager.Instance.RecoveryNotice);
+            Assert.True(core.Manager.isNewPlayer);
+            Assert.True(File.Exists(core.Store.MovedAsidePath));
+        }
+        finally
+        {
+            CoreWorld.DeleteDir(dir);
+        }
+    }
+
+    private static void RestartSaveManager(CoreWorld core)
+    {
+        SaveManager.ResetInstance();
+        core.Manager.isNewPlayer = false;
+    }
+
+    private static void AssertKeptAside(CoreWorld core, string bad)
+    {
+        var key = Assert.Single(core.Store.Keys(), k => k.StartsWith("SaveData.unreadable.", StringComparison.Ordinal));
+        Assert.Equal(bad, core.Store.Get(key));
+        Assert.Contains(bad, core.Store.History("SaveData"));
     }
 }

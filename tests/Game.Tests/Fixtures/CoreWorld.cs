@@ -18,10 +18,12 @@ public sealed class GameStatics
 public sealed class CoreWorld : IDisposable
 {
     private readonly string _dir;
+    private readonly bool _ownsDir;
 
     public CoreWorld(int seed = 1, bool loadTables = true, string? storeDir = null)
     {
-        _dir = storeDir ?? Path.Combine(Path.GetTempPath(), "qingluo-core-" + Guid.NewGuid().ToString("N"));
+        _ownsDir = storeDir == null;
+        _dir = storeDir ?? NewDir();
         Directory.CreateDirectory(_dir);
         ResetStatics();
         Store = SettingsStore.Open(Path.Combine(_dir, "save.db"));
@@ -31,11 +33,14 @@ public sealed class CoreWorld : IDisposable
         if (loadTables) ConfigManager.Instance.Init();
     }
 
+    /// <summary>A fresh folder for a store that outlives one world (a second start of the game).</summary>
+    public static string NewDir() => Path.Combine(Path.GetTempPath(), "qingluo-core-" + Guid.NewGuid().ToString("N"));
+
     public static string RepoRoot { get; } = FindRoot();
     public static string AssetsRoot => Path.Combine(RepoRoot, "assets");
 
     public string Dir => _dir;
-    public SettingsStore Store { get; private set; }
+    public SettingsStore Store { get; }
     public GameWorld World { get; }
     public GameManager Manager { get; }
 
@@ -62,6 +67,11 @@ public sealed class CoreWorld : IDisposable
     {
         Store.Dispose();
         ResetStatics();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        if (_ownsDir) DeleteDir(_dir);
+    }
+
+    public static void DeleteDir(string dir)
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }
