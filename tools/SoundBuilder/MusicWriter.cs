@@ -31,7 +31,8 @@ internal static class MusicWriter
         {
             var src = Path.Combine(tmp.FullName, "loop.wav");
             Wav.Write(src, l, r);
-            Run(encoder, "-Q", "-q", "5",
+            // oggenc picks a random stream serial unless given one; a fixed one keeps rebuilds byte-identical.
+            Run(encoder, "-Q", "-q", "5", "-s", song.Bpm.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "-c", "TITLE=" + song.Name,
                 "-c", "BPM=" + song.Bpm, "-c", "BARS=" + song.Bars,
                 "-c", "LOOPSTART=0", "-c", "LOOPLENGTH=" + l.Length,

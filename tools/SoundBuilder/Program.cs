@@ -12,7 +12,7 @@ namespace Qingluo.SoundBuilder;
 
 internal static class Program
 {
-    public const float PeakDb = -3f;
+    private const float EffectPeakDb = -3f;
 
     private static int Main(string[] args)
     {
@@ -26,7 +26,7 @@ internal static class Program
         foreach (var (name, make) in Effects.All.Where(e => Wanted(e.Name)))
         {
             var x = make();
-            Audio.Normalise(PeakDb, x);
+            Audio.Normalise(EffectPeakDb, x);
             var path = Path.Combine(dir, name + ".wav");
             Wav.Write(path, x);
             Report.Effect(name, path, x);

@@ -58,7 +58,7 @@ internal sealed class BattleTheme : Song
         var kicks = AddDrums(mix, verb, rng);
         AddArpeggios(mix, verb, chords);
         AddBass(pump);
-        AddStrings(pump, verb, chords);
+        AddPad(pump, verb, chords, bar => bar is >= 16 and < 20 ? 0.075f : 0.055f, 9f, 2200f, 0.4f, new Rng(5));
 
         ApplyDuck(pump, Duck(kicks, 0.45f, 0.22f));
         mix.AddBus(pump);
@@ -82,21 +82,6 @@ internal sealed class BattleTheme : Song
                 bus.Add(x, At(bar * 4 + q * 0.5), 0.34f);
             }
         }
-    }
-
-    private void AddStrings(Bus bus, Bus verb, int[][] chords)
-    {
-        var pr = new Rng(5);
-        for (var bar = 0; bar < Bars; bar++)
-            foreach (var midi in chords[bar])
-            {
-                var seconds = Seconds(4) - 0.05f;
-                var l = Instruments.Pad(Osc.Hz(midi), seconds, 9f, 2200f, pr);
-                var r = Instruments.Pad(Osc.Hz(midi), seconds, -9f, 2200f, pr);
-                var g = bar >= 16 && bar < 20 ? 0.075f : 0.055f;
-                bus.AddStereo(l, r, At(bar * 4), g);
-                verb.AddStereo(l, r, At(bar * 4), g * 0.4f);
-            }
     }
 
     private void AddArpeggios(Bus mix, Bus verb, int[][] chords)

@@ -62,7 +62,7 @@ internal sealed class IslandTheme : Song
                 Send(x, bar * 4 + q * 0.5, 0.5f, -0.35f, mix, (verb, 0.3f));
             }
 
-        AddPad(mix, verb, chords);
+        AddPad(mix, verb, chords, _ => 0.075f, 6f, 1300f, 0.3f, new Rng(7));
         AddBass(mix);
         AddPercussion(mix, verb, rng);
 
@@ -75,24 +75,6 @@ internal sealed class IslandTheme : Song
     {
         dry.Add(x, At(beat), gain, pan);
         foreach (var (bus, amount) in sends) bus.Add(x, At(beat), gain * amount, pan);
-    }
-
-    // A tone held across bars is one long note, not a fresh swell each bar.
-    private void AddPad(Bus mix, Bus verb, int[][] chords)
-    {
-        var pr = new Rng(7);
-        for (var bar = 0; bar < chords.Length; bar++)
-            foreach (var midi in chords[bar])
-            {
-                if (bar > 0 && chords[bar - 1].Contains(midi)) continue;
-                var bars = 1;
-                while (bar + bars < chords.Length && chords[bar + bars].Contains(midi)) bars++;
-                var seconds = Seconds(bars * 4) - 0.1f;
-                var l = Instruments.Pad(Osc.Hz(midi), seconds, 6f, 1300f, pr);
-                var r = Instruments.Pad(Osc.Hz(midi), seconds, -6f, 1300f, pr);
-                mix.AddStereo(l, r, At(bar * 4), 0.075f);
-                verb.AddStereo(l, r, At(bar * 4), 0.075f * 0.3f);
-            }
     }
 
     private void AddBass(Bus mix)

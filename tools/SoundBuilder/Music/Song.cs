@@ -16,6 +16,9 @@ internal abstract class Song
     protected virtual double TailSeconds => 6.0;
     protected virtual float LimitDb => -4f;
 
+    // The music sits a little under the effects, which must read clearly over it.
+    public const float PeakDb = -5f;
+
     public int BeatSamples => Audio.Rate * 60 / Bpm;
     public int Length => Bars * 4 * BeatSamples;
     protected int Total => Length + Audio.Samples(TailSeconds);
@@ -36,7 +39,7 @@ internal abstract class Song
         }
         Audio.Normalise(0f, l, r);
         Limiter.Apply([l, r], Audio.FromDb(LimitDb), circular: true);
-        Audio.Normalise(Program.PeakDb, l, r);
+        Audio.Normalise(PeakDb, l, r);
         return (l, r);
     }
 
@@ -56,6 +59,26 @@ internal abstract class Song
         var f = new OnePole(cutoff);
         foreach (var v in x) f.Low(v);
         for (var i = 0; i < x.Length; i++) x[i] = high ? f.High(x[i]) : f.Low(x[i]);
+    }
+
+    /// <summary>
+    /// Pad chords, one voicing a bar, each tone a detuned pair spread left and right. A tone held across
+    /// bars is one long note, not a fresh swell each bar.
+    /// </summary>
+    protected void AddPad(Bus into, Bus verb, int[][] chords, Func<int, float> barGain, float detune, float cutoff, float send, Rng rng)
+    {
+        for (var bar = 0; bar < chords.Length; bar++)
+            foreach (var midi in chords[bar])
+            {
+                if (bar > 0 && chords[bar - 1].Contains(midi)) continue;
+                var bars = 1;
+                while (bar + bars < chords.Length && chords[bar + bars].Contains(midi)) bars++;
+                var seconds = Seconds(bars * 4) - 0.1f;
+                var l = Instruments.Pad(Osc.Hz(midi), seconds, detune, cutoff, rng);
+                var r = Instruments.Pad(Osc.Hz(midi), seconds, -detune, cutoff, rng);
+                into.AddStereo(l, r, At(bar * 4), barGain(bar));
+                verb.AddStereo(l, r, At(bar * 4), barGain(bar) * send);
+            }
     }
 
     /// <summary>Reverb over a send bus, added to <paramref name="into"/>.</summary>
