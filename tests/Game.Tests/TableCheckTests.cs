@@ -42,6 +42,7 @@ public class TableCheckTests
     [InlineData("insect", "\tinfo", "\tinfo\ticon", "insectData.txt:1:", "the column name \"icon\" is used twice (column 12 has it already)")]
     [InlineData("challenge", "1\tnpc01", "2\tnpc01", "challengeData.txt:3:1:", "must have the key \"1\", not \"2\"")]
     [InlineData("challenge", "1-4\t1-5", "1-4\t1-9", "challengeData.txt:3:30:", "\"lv5\" names the opponent \"1-9\"")]
+    [InlineData("challenge", "npc01", "npc99", "challengeData.txt:3:3:", "the picture \"Icon/Npc/npc99.png\" does not exist")]
     [InlineData("challenge", "1-5", "1-5\n", "challengeData.txt:4:1:", "ends with an empty line")]
     [InlineData("challenge", "\tlv5\n", "\n", "challengeData.txt:1:1:", "the column \"lv5\" that the game reads is missing")]
     [InlineData("enemy", "1-2\t", "1-1\t", "enemyData.txt:4:1:", "the key \"1-1\" is used twice (line 3 has it already)")]

@@ -13,6 +13,7 @@ public static class TableCheck
     public const string InsectFile = "assets/Data/insectData.txt";
     public const string ChallengeFile = "assets/Data/challengeData.txt";
     public const string EnemyFile = "assets/Data/enemyData.txt";
+    public const string PrefabPath = "Insect/Prefabs/";
     public static readonly string[] StarterKinds = ["竹叶青", "史莱姆"];
 
     private static readonly string[] InsectNumbers =
@@ -27,7 +28,7 @@ public static class TableCheck
         if (problems.Count > 0) throw new GameDataException(problems);
     }
 
-    /// <summary>Every problem of the three tables; pictures are looked for only when <paramref name="assets"/> is given.</summary>
+    /// <summary>Every problem of the three tables; pictures and templates are looked for only when <paramref name="assets"/> is given.</summary>
     public static List<TableProblem> Check(string insect, string challenge, string enemy, AssetStore? assets)
     {
         var problems = new List<TableProblem>();
@@ -36,18 +37,20 @@ public static class TableCheck
         var ladder = Scan(ChallengeFile, challenge, problems, ["id", "npcName", .. Lv]);
         var opponents = Scan(EnemyFile, enemy, problems, ["name", "type", .. EnemyNumbers]);
 
-        CheckKinds(kinds, assets, problems);
-        CheckLadder(ladder, opponents, assets, problems);
-        CheckOpponents(opponents, kinds, problems);
+        CheckKinds(kinds, assets);
+        CheckLadder(ladder, opponents, assets);
+        CheckOpponents(opponents, kinds);
         return problems;
     }
 
-    private static void CheckKinds(Table t, AssetStore? assets, List<TableProblem> problems)
+    private static void CheckKinds(Table t, AssetStore? assets)
     {
         foreach (var row in t.Rows)
         {
-            if (row.Key.Length > 0 && PathFault("Insect/Prefabs/" + row.Key.Text) is { } bad)
+            if (row.Key.Length > 0 && PathFault(PrefabPath + row.Key.Text) is { } bad)
                 t.Add(row.Key, $"种族名不能用作资源路径：{bad.Chinese}", $"the kind cannot be a resource name: {bad.English}");
+            else if (row.Key.Length > 0)
+                Template(t, row.Key, assets);
             foreach (var name in InsectNumbers) NonNegative(t, row, name, name.Contains("Health") ? 1 : 0);
             for (var i = 0; i < InsectNumbers.Length; i += 2)
             {
@@ -56,14 +59,14 @@ public static class TableCheck
                     t.Add(max, $"\"{InsectNumbers[i + 1]}\" {hi} 小于 \"{InsectNumbers[i]}\" {lo}",
                         $"\"{InsectNumbers[i + 1]}\" {hi} is less than \"{InsectNumbers[i]}\" {lo}");
             }
-            if (row.Cell("icon") is { Length: > 0 } icon) Picture(t, icon, "Insect/Image/", assets, problems);
+            if (row.Cell("icon") is { Length: > 0 } icon) Picture(t, icon, "Insect/Image/", assets);
         }
         foreach (var starter in StarterKinds)
             if (!t.Keys.ContainsKey(starter))
                 t.AddAt(1, 1, $"缺少初始宠物的种族 \"{starter}\"", $"the starter kind \"{starter}\" is missing");
     }
 
-    private static void CheckLadder(Table t, Table opponents, AssetStore? assets, List<TableProblem> problems)
+    private static void CheckLadder(Table t, Table opponents, AssetStore? assets)
     {
         if (t.Rows.Count == 0) t.AddAt(1, 1, "挑战表没有任何一行", "the challenge table has no rows");
         if (t.Rows.Count > SaveData.LadderLength)
@@ -79,11 +82,11 @@ public static class TableCheck
             foreach (var lv in Lv)
                 if (row.Cell(lv) is { Length: > 0 } c && !opponents.Keys.ContainsKey(c.Text))
                     t.Add(c, $"\"{lv}\" 的对手 \"{c.Text}\" 不在对手表里", $"\"{lv}\" names the opponent \"{c.Text}\", which the opponent table lacks");
-            if (row.Cell("id") is { Length: > 0 } id) Picture(t, id, "Icon/Npc/", assets, problems);
+            if (row.Cell("id") is { Length: > 0 } id) Picture(t, id, "Icon/Npc/", assets);
         }
     }
 
-    private static void CheckOpponents(Table t, Table kinds, List<TableProblem> problems)
+    private static void CheckOpponents(Table t, Table kinds)
     {
         foreach (var row in t.Rows)
         {
@@ -99,18 +102,22 @@ public static class TableCheck
             t.Add(c, $"\"{column}\" 不能小于 {least}，这里是 {n}", $"\"{column}\" may not be less than {least}, it is {n}");
     }
 
-    // Portraits are checked once their folder exists, so that the tables can land before the art.
-    private static void Picture(Table t, Cell cell, string folder, AssetStore? assets, List<TableProblem> problems)
+    private static void Picture(Table t, Cell cell, string folder, AssetStore? assets)
     {
         var path = folder + cell.Text;
         if (PathFault(path) is { } bad)
-        {
             t.Add(cell, $"图片名不能用作资源路径：{bad.Chinese}", $"the picture name cannot be a resource path: {bad.English}");
-            return;
-        }
-        if (assets == null || !Directory.Exists(Path.Combine(assets.Root, folder))) return;
-        if (assets.Locate(path, [".png"]) == null)
+        else if (assets != null && assets.Locate(path, [".png"]) == null)
             t.Add(cell, $"找不到图片 \"{path}.png\"", $"the picture \"{path}.png\" does not exist");
+    }
+
+    // The monster templates are looked for once their folder exists, so the tables need not wait for the island.
+    private static void Template(Table t, Cell cell, AssetStore? assets)
+    {
+        var path = PrefabPath + cell.Text;
+        if (assets == null || !Directory.Exists(Path.Combine(assets.Root, PrefabPath)) || PathFault(path) != null) return;
+        if (assets.Locate(path, [".json"]) == null)
+            t.Add(cell, $"找不到宠物模板 \"{path}.json\"", $"the monster template \"{path}.json\" does not exist");
     }
 
     private static (string Chinese, string English)? PathFault(string path)
