@@ -209,6 +209,7 @@ public class AnimationTests
     [InlineData("""{"states": {"a": {"next": "b"}}}""", "state \"a\", \"next\": there is no state \"b\"")]
     [InlineData("""{"states": {"a": {}}, "transitions": [{"to": "a", "when": {"isMove": true}}]}""", "\"isMove\", which is not among the parameters")]
     [InlineData("""{"states": {"a": {"motion": {"kind": "spin"}}}}""", "\"spin\" is not a motion")]
+    [InlineData("""{"states": {"a": {"loops": true}}}""", "unknown key \"loops\"")]
     [InlineData("""{"states": {"a": {"tracks": [{"property": "offset", "keys": [[0.5, 1], [0.2, 0]]}]}}}""", "must not go backwards")]
     public void A_broken_controller_is_refused_with_the_file_and_the_fault_named(string json, string message)
     {

@@ -37,6 +37,8 @@ public sealed class AnimatorController
         Transitions = transitions;
     }
 
+    private static readonly string[] StateKeys = ["frames", "fps", "tracks", "motion", "length", "loop", "next", "comment"];
+
     public string Path { get; }
     public string DefaultState { get; }
     public IReadOnlyDictionary<string, bool> Parameters { get; }
@@ -75,6 +77,9 @@ public sealed class AnimatorController
         foreach (var (name, def) in ss)
         {
             if (def is not JsonObject d) throw new FormatException($"state \"{name}\" must be an object");
+            foreach (var (key, _) in d)
+                if (!StateKeys.Contains(key))
+                    throw new FormatException($"state \"{name}\": unknown key \"{key}\" (known: {string.Join(", ", StateKeys)})");
             try
             {
                 var clip = AnimationClip.Parse(d);

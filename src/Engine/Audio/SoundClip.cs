@@ -27,7 +27,7 @@ public sealed class SoundClip
     public bool Streamed => File.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
 
     public static void RegisterLoader(AssetStore assets) =>
-        assets.RegisterLoader("sound clip", [".ogg", ".wav"], (file, path) => new SoundClip(path, file, SoundLength.Of(file)));
+        assets.RegisterLoader("sound clip", [".wav", ".ogg"], (file, path) => new SoundClip(path, file, SoundLength.Of(file)));
 
     /// <summary>A clip for tests and tools that is not in the asset folder.</summary>
     public static SoundClip FromFile(string path, string file) => new(path, file, SoundLength.Of(file));
