@@ -47,6 +47,9 @@ public class SaveManager
 
     public SaveData Load()
     {
+        // Without the monster table every stored monster would look damaged and be set aside.
+        if (ConfigManager.Instance.insectData.dataDic.Count == 0)
+            throw new InvalidOperationException("the tables must be loaded before the save game");
         var store = Store;
         if (store.MovedAsidePath != null && !_storeNoticeGiven)
         {

@@ -13,7 +13,8 @@ public sealed class GameStatics
 
 /// <summary>
 /// The game manager alone in a world over the real assets, with a settings store in a fresh
-/// temporary folder: enough for the tables, the records, the save game and devouring.
+/// temporary folder, and without its start-up: enough for the tables, the records, the save game
+/// and devouring.
 /// </summary>
 public sealed class CoreWorld : IDisposable
 {
@@ -29,7 +30,12 @@ public sealed class CoreWorld : IDisposable
         Store = SettingsStore.Open(Path.Combine(_dir, "save.db"));
         World = new GameWorld(new AssetStore(AssetsRoot), seed);
         World.SetService(Store);
-        Manager = World.CreateObject("GameManager").AddComponent<GameManager>();
+        // The object stays inactive so the game manager's own start-up never runs: these tests drive
+        // the tables and the save game step by step themselves.
+        var obj = World.CreateObject("GameManager");
+        obj.SetActive(false);
+        Manager = obj.AddComponent<GameManager>();
+        GameManager.instance = Manager;
         if (loadTables) ConfigManager.Instance.Init();
     }
 
