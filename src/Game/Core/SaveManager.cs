@@ -178,15 +178,13 @@ public class SaveManager
             // The kind becomes a resource path ("Insect/Prefabs/" + Type): only a table key may pass.
             if (m.Type == null || kinds.GetOneById(m.Type) == null) return $"{at}.Type \"{m.Type}\" is not a monster kind of the table";
             if (m.Attack < 0 || m.Health < 0 || m.Defense < 0 || m.Power < 0 || m.Speed < 0) return $"{at} has a negative attribute";
-            if (OrderFault(m.AttackOrder) is { } a) return $"{at}.AttackOrder {a}";
+            if (OrderFault(m.AttackOrder?.Select(c => (int)c).ToArray()) is { } a) return $"{at}.AttackOrder {a}";
             if (OrderFault(m.DefenseOrder?.Select(c => (int)c).ToArray()) is { } b) return $"{at}.DefenseOrder {b}";
         }
         if (d.money < 0) return $"money is {d.money}";
         if (d.strength < 0) return $"strength is {d.strength}";
         return null;
     }
-
-    private static string? OrderFault(AttackCardType[]? order) => OrderFault(order?.Select(c => (int)c).ToArray());
 
     private static string? OrderFault(int[]? order)
     {
