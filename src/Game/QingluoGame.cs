@@ -1,3 +1,7 @@
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Qingluo.Engine;
+using Qingluo.Engine.Assets;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Hosting;
 
@@ -12,9 +16,50 @@ public sealed class QingluoGame : IGame
     public void Configure(GameWorld world, HostOptions options)
     {
         world.ComponentTypes.Register(typeof(QingluoGame).Assembly);
+        var first = true;
+        world.SceneActivated += _ =>
+        {
+            if (GameManager.instance == null) BringUpGameManager(world);
+            if (first) DevView.Apply(world);
+            first = false;
+        };
+    }
+
+    /// <summary>
+    /// A start in another scene (--scene Main, tests) still needs the game manager, which lives in
+    /// "Login": build the very object that scene defines, so there is one definition of it.
+    /// </summary>
+    private static void BringUpGameManager(GameWorld world)
+    {
+        const string login = "Scenes/Login";
+        var file = world.Assets.Locate(login, [".json"]) ?? throw new AssetNotFoundException($"{login}: the first scene is not in the assets");
+        var objects = JsonNode.Parse(File.ReadAllText(file))?["objects"] as JsonArray;
+        var definition = objects?.OfType<JsonObject>().FirstOrDefault(o => o["name"]?.GetValue<string>() == "GameManager")
+            ?? throw new TemplateException($"{world.Assets.Relative(file)}: no object \"GameManager\"");
+        world.Instantiate(ObjectTemplate.FromJson(world.Assets, world.Assets.Relative(file), definition.ToJsonString()));
     }
 
     public void ResetStatics()
     {
+        GameManager.ResetStatics();
+        AudioManager.instance = null;
+        Singleton<UIManager>.Reset();
+        ConfigManager.ResetInstance();
+        SaveManager.ResetInstance();
+        ResetScreenInstances();
+    }
+
+    // Every screen class's SingletonUI<T>.Instance, including screens added later.
+    private static void ResetScreenInstances()
+    {
+        foreach (var type in typeof(QingluoGame).Assembly.GetTypes())
+        {
+            for (var t = type.BaseType; t != null; t = t.BaseType)
+            {
+                if (!t.IsGenericType || t.GetGenericTypeDefinition() != typeof(SingletonUI<>)) continue;
+                t.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static)!.SetValue(null, null);
+                break;
+            }
+        }
     }
 }

@@ -1,17 +1,109 @@
+using System.Numerics;
+using Qingluo.Engine;
+using Qingluo.Engine.Assets;
 using Qingluo.Engine.Core;
+using Qingluo.Engine.Ui;
 
 namespace Qingluo;
 
-// Placeholder so the data core compiles; the start-up, tips and scene loading replace it.
-public partial class GameManager : Component
+/// <summary>
+/// The one component that lives for the whole run. It sits on an object of "Login", survives
+/// every scene change, brings up the screens, the tables and the save game, drives the screens
+/// each frame, shows a tap effect at every press and carries the choices that travel between scenes.
+/// </summary>
+public partial class GameManager : Component, IPerFrame
 {
     public static GameManager instance = null!;
     public static SaveData saveData = null!;
+    public Dictionary<string, string>? chooseEnemyData;
+    public InsectData? chooseInsectData;
+    public string MapName = "";
+    public ObjectTemplate? Effect;
+    public LevelData? chooseLevel;
     public bool isNewPlayer;
 
-    protected override void OnCreated() => instance = this;
+    /// <summary>The tables' problems when they stopped the start-up; play never begins then.</summary>
+    public static GameDataException? DataFault { get; private set; }
 
+    protected override void OnCreated()
+    {
+        World.KeepAcrossScenes(Object);
+        instance = this;
+        UIManager.Instance.OnInit();
+        try
+        {
+            ConfigManager.Instance.Init();
+        }
+        catch (GameDataException fault)
+        {
+            DataFault = fault;
+            StartupNotice.ShowDataFault(this, fault);
+            return;
+        }
+        saveData = SaveManager.Instance.Load();
+        if (World.ActiveScene.Name == "Login") UIManager.Instance.ShowUI(UIType.LoginUI);
+        if (SaveManager.Instance.RecoveryNotice is { } notice) StartupNotice.ShowRecovery(this, notice);
+    }
+
+    public void OnFrame(float dt)
+    {
+        UIManager.Instance.OnUpdate(dt);
+        if (Input.PrimaryPressed && Effect != null && World.MainCamera is { } camera)
+        {
+            var tap = World.Instantiate(Effect, Object);
+            var at = camera.ScreenToWorld(Input.PointerPosition);
+            tap.Node.Position = at with { Z = 0 };
+            World.Destroy(tap, 0.5f);
+        }
+    }
+
+    /// <summary>A floating tip under the scene's "Canvas", gone after 1 second; "Tip_Up" for the battle's announcements.</summary>
     public static void SetTip(string tiptext, bool isUpTip)
     {
+        var world = instance.World;
+        var canvas = world.FindObject("Canvas");
+        if (canvas == null)
+        {
+            // A world without screens (a data test) has nowhere to float a tip; the log still has it.
+            Log.Write($"tip (no Canvas in \"{world.ActiveScene.Name}\"): {tiptext}");
+            return;
+        }
+        var tip = world.Instantiate(isUpTip ? "Tip_Up" : "Tip", canvas);
+        var label = tip.GetComponentInChildren<Label>(includeInactive: true)
+            ?? throw new InvalidOperationException($"{(isUpTip ? "Tip_Up" : "Tip")}: the template has no Label for the text");
+        label.Text = tiptext;
+        world.Destroy(tip, 1);
+    }
+
+    /// <summary>An instance of the template at <paramref name="path"/>; under a parent it keeps its world position.</summary>
+    public static SceneObject Create(string path, SceneObject? parent = null) =>
+        instance.World.Instantiate(path, parent, keepWorldPosition: true);
+
+    /// <summary>An instance of the template with a new <typeparamref name="T"/> attached; under a parent it sits at the parent's origin at scale 1.</summary>
+    public static T Create<T>(string path, SceneObject? parent = null) where T : Component, new()
+    {
+        var go = instance.World.Instantiate(path, parent, keepWorldPosition: true);
+        if (parent != null)
+        {
+            go.Node.LocalScale = Vector3.One;
+            go.Node.LocalPosition = Vector3.Zero;
+        }
+        return go.AddComponent<T>();
+    }
+
+    /// <summary>Changes scene through the loading panel, which lives under "LoadCanvas" and so outlasts the scene it replaces.</summary>
+    public void StartLoadLevel(string _name)
+    {
+        var loadCanvas = Object.Find("LoadCanvas")
+            ?? throw new InvalidOperationException($"{Object.Name}: the game manager's object has no child \"LoadCanvas\"");
+        var panel = World.Instantiate("UI/loadPanel", loadCanvas);
+        panel.AddComponent<LoadPanel>().scene = _name;
+    }
+
+    internal static void ResetStatics()
+    {
+        instance = null!;
+        saveData = null!;
+        DataFault = null;
     }
 }

@@ -1,0 +1,81 @@
+using Qingluo.Engine;
+using Qingluo.Engine.Animation;
+using Qingluo.Engine.Assets;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Ui;
+
+namespace Qingluo;
+
+/// <summary>
+/// The loading panel of a scene change: loads the next scene in the background with its switch
+/// held until the bar has filled, then switches, saves, rebinds the screens, opens the scene's
+/// first screen and music, and leaves with its exit animation.
+/// </summary>
+public class LoadPanel : Component
+{
+    public string scene = "";
+    public ImageView? slider;
+
+    protected override void OnStart()
+    {
+        slider = Object.Children[0].GetComponent<ImageView>()
+            ?? throw new InvalidOperationException($"UI/loadPanel: the first child '{Object.Children[0].Name}' has no ImageView for the progress bar");
+        slider.FillAmount = 0;
+        StartRoutine(LoadLevel());
+    }
+
+    private IEnumerator<Wait?> LoadLevel()
+    {
+        yield return Wait.Seconds(0.5f);
+        var operation = World.LoadSceneAsync(scene);
+        operation.Completed += OnLoadEndScene;
+        operation.AllowActivation = false;
+        var bar = slider!;
+        while (true)
+        {
+            var progress = operation.Progress;
+            var target = progress >= 0.9f ? 1f : progress;
+            var factor = MathF.Min(Time.DeltaTime * 10, 1);
+            bar.FillAmount += (target - bar.FillAmount) * factor;
+            if (bar.FillAmount >= 0.99f)
+            {
+                UIManager.Instance.CloseAllUI();
+                bar.FillAmount = 1;
+                operation.AllowActivation = true;
+                yield break;
+            }
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private void OnLoadEndScene(SceneLoad operation)
+    {
+        SaveManager.Instance.Save(GameManager.saveData);
+        UIManager.Instance.OnInit();
+        switch (World.ActiveScene.Name)
+        {
+            case "Main":
+                UIManager.Instance.ShowUI(UIType.MainUI);
+                if (GameManager.instance!.isNewPlayer)
+                {
+                    if (World.Assets.Exists<ObjectTemplate>("GuidePanel"))
+                        World.Instantiate("GuidePanel", World.FindObject("Canvas"));
+                    else
+                        Log.Write("LoadPanel: no GuidePanel template yet, the tutorial is left out");
+                    GameManager.instance.isNewPlayer = false;
+                }
+                AudioManager.instance!.PlayBG("主界面");
+                break;
+            case "Catch":
+                AudioManager.instance!.PlayBG("战斗");
+                UIManager.Instance.ShowUI(UIType.CatchGameUI);
+                break;
+            case "Game":
+                AudioManager.instance!.PlayBG("战斗");
+                break;
+        }
+        GetComponent<Animator>()?.Play("loadPanel_quit");
+        World.Destroy(Object, 0.5f);
+        operation.Completed -= OnLoadEndScene;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Tweens;
+using Qingluo.Engine.Ui;
+
+namespace Qingluo;
+
+/// <summary>The title screen: start for the island, and an about panel that slides in and out.</summary>
+public class LoginUI : SingletonUI<LoginUI>
+{
+    public RectNode? pan;
+
+    public override string uiName => nameof(UIType.LoginUI);
+
+    protected override void Init()
+    {
+        base.Init();
+        pan = Find("AboutPanel").Rect;
+    }
+
+    protected override void AddEvents()
+    {
+        Register("StartBtn")!.onClick = StartBtn;
+        Register("AboutBtn")!.onClick = AboutBtn;
+    }
+
+    public void StartBtn(SceneObject obj, PointerEvent data) => GameManager.instance!.StartLoadLevel("Main");
+
+    public void AboutBtn(SceneObject obj, PointerEvent data)
+    {
+        var panel = pan!;
+        if (panel.Object.ActiveInHierarchy)
+        {
+            panel.TweenAnchored(new Vector2(1850, 0), 0.5f).SetEase(Ease.OutBack)
+                .OnComplete(() => panel.Object.SetActive(false));
+        }
+        else
+        {
+            panel.Object.SetActive(true);
+            panel.TweenAnchored(new Vector2(400, 0), 0.5f).SetEase(Ease.OutBack);
+        }
+    }
+}
