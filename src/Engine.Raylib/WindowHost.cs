@@ -21,7 +21,7 @@ public sealed class WindowHost : GameHost
     {
         EnsureDisplay();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         // A screenshot run opens the window at the virtual size, so pictures come out 1920 × 1080.
         if (options.Screenshot != null) RL.InitWindow(1920, 1080, "青萝 Qingluo");
         else RL.InitWindow(1280, 720, "青萝 Qingluo");
@@ -30,6 +30,7 @@ public sealed class WindowHost : GameHost
         RL.SetTargetFPS(60);
         if (options.Fullscreen == true) RL.ToggleBorderlessWindowed();
         World.SetService<Rendering.IRenderer>(_renderer);
+        _renderer.Materials = new RaylibMaterials(World.Assets);
         World.SetService(RaylibAudio.Open(options.Mute));
         _renderer.Materials = new RaylibMaterials(World.Assets);
         Drawer = new Rendering.SceneDrawer();
@@ -94,6 +95,7 @@ public sealed class WindowHost : GameHost
     public override void Dispose()
     {
         (World.Service<Audio.IAudioDevice>() as IDisposable)?.Dispose();
+        _renderer.Dispose();
         if (RL.IsWindowReady()) RL.CloseWindow();
         base.Dispose();
     }

@@ -58,12 +58,14 @@ public sealed class ObjectTemplate
 
     private static JsonObject ResolveBase(AssetStore assets, string file, JsonObject obj, HashSet<string> seen)
     {
-        if (obj["children"] is JsonArray kids)
-            for (var i = 0; i < kids.Count; i++)
-                if (kids[i] is JsonObject child && child.ContainsKey("base"))
-                    kids[i] = ResolveBase(assets, file, (JsonObject)child.DeepClone(), seen);
-                else if (kids[i] is JsonObject plain)
-                    ResolveBase(assets, file, plain, seen);
+        // A scene's "objects" may start from templates just as a template's "children" may.
+        foreach (var list in (string[])["children", "objects"])
+            if (obj[list] is JsonArray kids)
+                for (var i = 0; i < kids.Count; i++)
+                    if (kids[i] is JsonObject child && child.ContainsKey("base"))
+                        kids[i] = ResolveBase(assets, file, (JsonObject)child.DeepClone(), seen);
+                    else if (kids[i] is JsonObject plain)
+                        ResolveBase(assets, file, plain, seen);
 
         if (obj["base"] is not JsonValue baseValue) return obj;
         var basePath = baseValue.GetValue<string>();
@@ -74,7 +76,49 @@ public sealed class ObjectTemplate
         var baseRoot = ResolveBase(assets, assets.Relative(baseFile), Parse(assets.Relative(baseFile), System.IO.File.ReadAllText(baseFile)), seen);
         seen.Remove(basePath);
         obj.Remove("base");
+        ScopeReferences(baseRoot, 0);
         return Merge(baseRoot, obj);
+    }
+
+    /// <summary>
+    /// A base template's object references name paths below its own root; once merged into another
+    /// file they are rewritten to count from the object that holds them ("@^depth/path").
+    /// </summary>
+    private static void ScopeReferences(JsonObject obj, int depth)
+    {
+        if (obj["components"] is JsonArray comps)
+            foreach (var c in comps)
+                if (c is JsonObject co)
+                    Rewrite(co, depth);
+        if (obj["children"] is JsonArray kids)
+            foreach (var k in kids)
+                if (k is JsonObject ko) ScopeReferences(ko, depth + 1);
+    }
+
+    private static void Rewrite(JsonNode node, int depth)
+    {
+        if (node is JsonObject o)
+        {
+            foreach (var key in o.Select(kv => kv.Key).ToArray())
+                if (o[key] is JsonValue v && v.GetValueKind() == JsonValueKind.String && IsReference(v.GetValue<string>()))
+                    o[key] = Scoped(v.GetValue<string>(), depth);
+                else if (o[key] is { } child) Rewrite(child, depth);
+        }
+        else if (node is JsonArray a)
+        {
+            for (var i = 0; i < a.Count; i++)
+                if (a[i] is JsonValue v && v.GetValueKind() == JsonValueKind.String && IsReference(v.GetValue<string>()))
+                    a[i] = Scoped(v.GetValue<string>(), depth);
+                else if (a[i] is { } child) Rewrite(child, depth);
+        }
+    }
+
+    private static bool IsReference(string s) => s.StartsWith('@') && !s.StartsWith("@^", StringComparison.Ordinal) && !s.Any(char.IsWhiteSpace);
+
+    private static string Scoped(string reference, int depth)
+    {
+        var path = reference[1..].TrimStart('/');
+        return path.Length == 0 ? $"@^{depth}" : $"@^{depth}/{path}";
     }
 
     /// <summary>The derived object laid over a copy of the base.</summary>

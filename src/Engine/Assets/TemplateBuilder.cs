@@ -38,6 +38,7 @@ public sealed class TemplateContext
     public GameWorld World { get; }
     public string File { get; }
     internal SceneObject Root = null!;
+    internal SceneObject? Holder;
 }
 
 internal sealed class TemplateBuilder
@@ -64,7 +65,8 @@ internal sealed class TemplateBuilder
         var name = def["name"] is JsonValue n ? n.GetValue<string>() : "Object";
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
         var isRect = def["rect"] is JsonValue r ? r.GetValue<bool>()
-            : parent?.Node is RectNode || def.ContainsKey("anchorMin") || def.ContainsKey("anchorMax") || def.ContainsKey("size") || def.ContainsKey("pivot") || def.ContainsKey("anchored");
+            : parent?.Node is RectNode || def.ContainsKey("anchorMin") || def.ContainsKey("anchorMax") || def.ContainsKey("size") || def.ContainsKey("pivot") || def.ContainsKey("anchored")
+                || def.ContainsKey("anchor") || def.ContainsKey("stretch");
         var obj = _world.CreateDormant(name, parent, isRect, scene);
 
         foreach (var (key, value) in def)
@@ -121,6 +123,7 @@ internal sealed class TemplateBuilder
         var type = _world.ComponentTypes.Find(typeName)
             ?? throw new TemplateException($"{ctx.File}: object '{path}': there is no component type \"{typeName}\"");
         var component = _world.AttachDormant(obj, (Component)Activator.CreateInstance(type)!);
+        ctx.Holder = obj;
         foreach (var (field, value) in def)
         {
             if (field is "type" or "comment") continue;
@@ -162,7 +165,8 @@ internal sealed class TemplateBuilder
         {
             var refPath = v.GetValue<string>();
             var where = ctx.File;
-            ctx.Fixups.Add(() => set(ResolveReference(type, refPath, ctx, where)));
+            var holder = ctx.Holder;
+            ctx.Fixups.Add(() => set(ResolveReference(type, refPath, ctx, where, holder)));
             return;
         }
         set(Read(type, value, ctx));
@@ -171,12 +175,24 @@ internal sealed class TemplateBuilder
     private static bool IsObjectReference(Type t) =>
         t == typeof(SceneObject) || typeof(PositionNode).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
 
-    private static object? ResolveReference(Type type, string refPath, TemplateContext ctx, string file)
+    private static object? ResolveReference(Type type, string refPath, TemplateContext ctx, string file, SceneObject? holder)
     {
-        // "@" is the template's root object, "@a/b" a path below it.
+        // "@" is the file's root object and "@a/b" a path below it; "@^N/a/b" (written when a
+        // template is merged in through "base") starts N levels above the object that holds the field.
         if (!refPath.StartsWith('@')) throw new TemplateException($"{file}: object reference \"{refPath}\" must start with @ (the file's root object)");
-        var target = refPath == "@" ? ctx.Root : ctx.Root.Find(refPath[1..].TrimStart('/'))
-            ?? throw new TemplateException($"{file}: object reference \"{refPath}\" names no object in the file");
+        var start = ctx.Root;
+        var rest = refPath[1..];
+        if (rest.StartsWith('^') && holder != null)
+        {
+            var slash = rest.IndexOf('/');
+            var up = int.Parse(slash < 0 ? rest[1..] : rest[1..slash], CultureInfo.InvariantCulture);
+            rest = slash < 0 ? "" : rest[(slash + 1)..];
+            start = holder;
+            for (var i = 0; i < up && start.Parent != null; i++) start = start.Parent;
+        }
+        var shown = refPath.StartsWith("@^", StringComparison.Ordinal) ? "@" + rest : refPath;
+        var target = rest.Trim('/').Length == 0 ? start : start.Find(rest.TrimStart('/'))
+            ?? throw new TemplateException($"{file}: object reference \"{shown}\" names no object in the file");
         if (type == typeof(SceneObject)) return target;
         if (typeof(PositionNode).IsAssignableFrom(type)) return target.Node;
         return target.GetComponent(type) ?? throw new TemplateException($"{file}: object reference \"{refPath}\": that object has no {type.Name}");

@@ -207,7 +207,7 @@ public sealed class InputField : Selectable
         {
             var x = min.X + font.Measure(_text.AsSpan(0, _caret), FontSize) - _scroll;
             var caretHeight = FontSize * 1.15f;
-            var at = ctx.Point(new Vector2(x - 1.5f, min.Y + (size.Y - caretHeight) / 2));
+            var at = ctx.Point(new Vector2(x + 1.5f, min.Y + (size.Y - caretHeight) / 2));
             r.FillRect(at, new Vector2(3, caretHeight) * ctx.Scale, ctx.Fade(CaretColor));
         }
     }

@@ -1,0 +1,93 @@
+using System.Runtime.InteropServices;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Hosting;
+using Qingluo.Engine.Raylib;
+using Qingluo.Engine.Ui;
+using Qingluo.Tests;
+
+namespace Qingluo.Engine.Tests.Ui;
+
+/// <summary>Focuses a field and types into it once the scene runs, as a player would.</summary>
+public sealed class TypeIntoField : Component
+{
+    public InputField? Field { get; set; }
+    public string Text { get; set; } = "";
+
+    protected internal override void OnStart()
+    {
+        Field!.Focus();
+        Field.Text = Text;
+    }
+}
+
+[Collection("window")]
+public class WindowLayoutTests
+{
+    private sealed class LayoutGame : IGame
+    {
+        public string DataFolderName => "QingluoTests";
+        public string FirstScene => "TestLayout";
+        public void Configure(GameWorld world, HostOptions options) => world.ComponentTypes.Register(typeof(LayoutGame).Assembly);
+        public void ResetStatics() { }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    /// <summary>The game's assets with the test layout and its scene added.</summary>
+    public static string LayoutAssets()
+    {
+        var repo = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(repo, "Qingluo.sln"))) repo = Path.GetDirectoryName(repo) ?? throw new DirectoryNotFoundException("Qingluo.sln");
+        var dir = Directory.CreateTempSubdirectory("qingluo-layout-").FullName;
+        foreach (var part in new[] { "Fonts", "Sprites/UI", "Insect/Image" })
+        {
+            var from = Path.Combine(repo, "assets", part);
+            foreach (var file in Directory.EnumerateFiles(from))
+            {
+                var to = Path.Combine(dir, part, Path.GetFileName(file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+        }
+        var layouts = Path.Combine(AppContext.BaseDirectory, "Layouts");
+        Directory.CreateDirectory(Path.Combine(dir, "UI"));
+        Directory.CreateDirectory(Path.Combine(dir, "Scenes"));
+        File.Copy(Path.Combine(layouts, "TestLayout.json"), Path.Combine(dir, "UI", "TestLayout.json"));
+        File.Copy(Path.Combine(layouts, "TestLayoutScene.json"), Path.Combine(dir, "Scenes", "TestLayout.json"));
+        return dir;
+    }
+
+    [SkippableFact]
+    public void The_test_layout_draws_its_pictures_Chinese_text_and_controls_into_a_png()
+    {
+        var display = Display.Require();
+        if (OperatingSystem.IsLinux()) setenv("DISPLAY", display, 1);
+        var assets = LayoutAssets();
+        var shots = Environment.GetEnvironmentVariable("QINGLUO_SHOTS") ?? assets;
+        var shot = Path.Combine(shots, "test-layout.png");
+
+        using (var host = new WindowHost(new LayoutGame(), new HostOptions { Scene = "TestLayout", Screenshot = shot, Frames = 12, DataDir = Path.Combine(assets, "data") }, assets))
+            host.Run();
+
+        var png = Png.Read(shot);
+        Assert.Equal((1920, 1080), (png.Width, png.Height));
+        Assert.True(png.ColourCount(0, 0, 1920, 1080) > 300, $"only {png.ColourCount(0, 0, 1920, 1080)} colours: the pictures were not drawn");
+        // Cream paper in the panel's middle, where no control covers it.
+        var (r, g, b, _) = png.Pixel(960, 380);
+        Assert.True(r > 230 && g > 220 && b > 190, $"the panel's paper is ({r},{g},{b})");
+        // The dark strokes of the title's characters cross the plaque's middle row.
+        Assert.True(DarkPixels(png, 760, 1160, 151) > 20, "no title text on the plaque");
+    }
+
+    private static int DarkPixels(Png png, int x0, int x1, int y)
+    {
+        var n = 0;
+        for (var x = x0; x < x1; x++)
+        {
+            var (r, g, b, _) = png.Pixel(x, y);
+            if (r + g + b < 200) n++;
+        }
+        return n;
+    }
+}
