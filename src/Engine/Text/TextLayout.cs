@@ -54,7 +54,9 @@ public static class TextLayout
             {
                 if (lastBreak > lineStart)
                 {
-                    lines.Add(new TextLine(lineStart, lastBreak - lineStart, widthAtBreak));
+                    var cut = lastBreak;
+                    while (cut > lineStart && text[cut - 1] == ' ') cut--;
+                    lines.Add(new TextLine(lineStart, cut - lineStart, widthAtBreak));
                     lineStart = SkipSpaces(text, lastBreak, end);
                 }
                 else

@@ -9,12 +9,21 @@ public sealed class Toggle : Selectable, IPointerClick
 {
     private bool _isOn;
     private ToggleGroup? _group;
+    private Graphic? _graphic;
 
     public Toggle() => PressScale = 0.97f;
 
     public event Action<bool>? OnValueChanged;
 
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            if (State != Core.ComponentState.Dormant) ShowGraphic();
+        }
+    }
 
     public bool IsOn
     {

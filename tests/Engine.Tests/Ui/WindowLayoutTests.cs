@@ -62,7 +62,9 @@ public class WindowLayoutTests
     public void The_test_layout_draws_its_pictures_Chinese_text_and_controls_into_a_png()
     {
         var display = Display.Require();
+        // The window library reads the process's own environment, which .NET does not write through.
         if (OperatingSystem.IsLinux()) setenv("DISPLAY", display, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", display);
         var assets = LayoutAssets();
         var shots = Environment.GetEnvironmentVariable("QINGLUO_SHOTS") ?? assets;
         var shot = Path.Combine(shots, "test-layout.png");

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Qingluo.Engine.Rendering;
+using Qingluo.Engine.Tests.Ui;
+using Qingluo.Engine.Text;
+using Qingluo.Engine.Ui;
+
+namespace Qingluo.Engine.Tests.Text;
+
+public class TextLayoutTests
+{
+    // The estimating font: a Chinese character is one em wide, a Latin letter 0.55 em.
+    [Theory]
+    [InlineData("一二三四五六七", 30, "一二三|四五六|七")]
+    [InlineData("一二三，四", 30, "一二|三，四")]
+    [InlineData("（一）二三", 30, "（一）|二三")]
+    [InlineData("hello world", 60, "hello|world")]
+    [InlineData("青萝 island", 50, "青萝|island")]
+    [InlineData("一\n二三\n\n四", 100, "一|二三||四")]
+    [InlineData("abcdefghijkl", 30, "abcde|fghij|kl")]
+    public void Lines_break_between_Chinese_characters_at_spaces_and_never_before_closing_punctuation(string text, float width, string lines)
+    {
+        var broken = TextLayout.Break(Font.Estimate, text, 10, width);
+        Assert.Equal(lines, string.Join("|", broken.Select(l => text.Substring(l.Start, l.Length))));
+        Assert.All(broken, l => Assert.True(l.Width <= width + 0.01f, $"a line of {l.Width} in {width}"));
+    }
+
+    [Theory]
+    [InlineData(TextAlign.TopLeft, 100)]
+    [InlineData(TextAlign.Centre, 252)]
+    [InlineData(TextAlign.BottomRight, 404)]
+    public void A_label_places_its_lines_by_its_alignment(TextAlign align, float x)
+    {
+        using var ui = new UiFixture();
+        var o = ui.Box("Label", null, new Vector2(100, 100), new Vector2(400, 500), image: false);
+        var label = o.AddComponent<Label>();
+        label.Text = "三个字\n三个字";
+        label.FontSize = 32;
+        label.Align = align;
+        label.Color = Color.Black;
+        ui.Host.Step();
+
+        var lines = ui.Renderer.Texts.ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(x, lines[0].Min.X, 2);
+        // The block of two lines of 32 × 1.12 sits at the top, the middle or the bottom.
+        var lineHeight = 32 * 1.12f;
+        var expectedTop = align switch
+        {
+            TextAlign.TopLeft => 600f,
+            TextAlign.Centre => 350 + lineHeight,
+            _ => 100 + 2 * lineHeight,
+        };
+        Assert.Equal(expectedTop, lines[0].Min.Y, 2);
+        Assert.Equal(expectedTop - lineHeight, lines[1].Min.Y, 2);
+    }
+
+    [Fact]
+    public void The_bundled_fonts_are_measured_from_their_own_metrics_and_a_collection_is_refused()
+    {
+        var fonts = Path.Combine(RepoAssets(), "Fonts");
+        var sans = Font.Load(Path.Combine(fonts, "QingluoSans.otf"), "Fonts/QingluoSans");
+        Assert.Equal(1f, sans.Metrics.Advance('青'));
+        Assert.InRange(sans.Metrics.Advance('i'), 0.15f, 0.4f);
+        Assert.True(sans.Metrics.Codepoints.Count > 3500);
+
+        var ttc = Path.Combine(Directory.CreateTempSubdirectory("qingluo-ttc-").FullName, "x.ttc");
+        File.WriteAllBytes(ttc, [.. "ttcf"u8, 0, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 12]);
+        var e = Assert.Throws<Assets.AssetFormatException>(() => Font.Load(ttc, "Fonts/x"));
+        Assert.Contains("collection", e.Message);
+    }
+
+    internal static string RepoAssets()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(dir, "Qingluo.sln"))) dir = Path.GetDirectoryName(dir)!;
+        return Path.Combine(dir, "assets");
+    }
+}
