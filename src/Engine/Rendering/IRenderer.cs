@@ -30,12 +30,6 @@ public interface IRenderer
 
     void ClearClip();
 
-    /// <summary>
-    /// What a material's lengths are measured in from now on: the virtual-screen point that is its
-    /// origin (a screen layer's pivot) and how many virtual units one of its units is.
-    /// </summary>
-    void SetMaterialFrame(Vector2 origin, float scale);
-
     void EndFrame();
 }
 

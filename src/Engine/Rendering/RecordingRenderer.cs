@@ -58,7 +58,6 @@ public sealed class RecordingRenderer : IRenderer
 
     public void SetClip(Vector2 min, Vector2 size) { }
     public void ClearClip() { }
-    public void SetMaterialFrame(Vector2 origin, float scale) { }
 
     public void EndFrame()
     {

@@ -38,7 +38,6 @@ public sealed class SceneDrawer : IWorldDrawer
             return c != 0 ? c : a.MadeIndex.CompareTo(b.MadeIndex);
         });
         var zoom = camera.Zoom;
-        renderer.SetMaterialFrame(camera.WorldToScreen(Vector3.Zero), zoom);
         foreach (var s in _sprites)
         {
             var p = s.Picture!;

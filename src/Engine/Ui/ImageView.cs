@@ -59,7 +59,6 @@ public sealed class ImageView : Graphic
         var clip = FillClip(min, size);
         if (clip.Size.X <= 0 || clip.Size.Y <= 0) return;
         var r = ctx.Renderer;
-        if (Material != null) r.SetMaterialFrame(ctx.FrameOrigin, ctx.FrameScale);
         if (Picture == null)
         {
             r.FillRect(clip.Min, clip.Size, color, Material);

@@ -46,10 +46,6 @@ internal static class LayerBatches
             {
                 case ScreenLayer layer when !isBatchRoot && (layer.OverrideOrder || !layer.Enabled):
                     return;
-                case ScreenLayer:
-                    var p = obj.Node.Position;
-                    ctx = ctx.WithFrame(new Vector2(p.X, p.Y), obj.Node.WorldScale.X);
-                    break;
                 case HitGroup { Enabled: true } g when g.Alpha < 1:
                     ctx = ctx.WithAlpha(g.Alpha);
                     break;

@@ -9,14 +9,12 @@ namespace Qingluo.Engine.Ui;
 /// </summary>
 internal readonly struct UiDrawContext
 {
-    public UiDrawContext(IRenderer renderer, float alpha = 1, float scale = 1, Vector2 offset = default, Vector2 frameOrigin = default, float frameScale = 1)
+    public UiDrawContext(IRenderer renderer, float alpha = 1, float scale = 1, Vector2 offset = default)
     {
         Renderer = renderer;
         Alpha = alpha;
         Scale = scale;
         Offset = offset;
-        FrameOrigin = frameOrigin;
-        FrameScale = frameScale;
     }
 
     public IRenderer Renderer { get; }
@@ -24,24 +22,18 @@ internal readonly struct UiDrawContext
     public float Scale { get; }
     public Vector2 Offset { get; }
 
-    /// <summary>The pivot and scale of the nearest screen layer: what a material's lengths are measured in.</summary>
-    public Vector2 FrameOrigin { get; }
-    public float FrameScale { get; }
-
-    public UiDrawContext WithFrame(Vector2 origin, float scale) => new(Renderer, Alpha, Scale, Offset, origin, scale);
-
     public Vector2 Point(Vector2 p) => p * Scale + Offset;
 
     public (Vector2 Min, Vector2 Size) Rect((Vector2 Min, Vector2 Size) r) => (Point(r.Min), r.Size * Scale);
 
-    public UiDrawContext WithAlpha(float a) => new(Renderer, Alpha * a, Scale, Offset, FrameOrigin, FrameScale);
+    public UiDrawContext WithAlpha(float a) => new(Renderer, Alpha * a, Scale, Offset);
 
     /// <summary>Adds a scale by <paramref name="s"/> around <paramref name="centre"/> (given before this context's own transform).</summary>
     public UiDrawContext ScaledAround(Vector2 centre, float s)
     {
         // p → (p - c) s + c, then this context's transform.
         var offset = Offset + Scale * centre * (1 - s);
-        return new UiDrawContext(Renderer, Alpha, Scale * s, offset, FrameOrigin, FrameScale);
+        return new UiDrawContext(Renderer, Alpha, Scale * s, offset);
     }
 
     public Color Fade(Color c) => Alpha >= 1 ? c : c.WithAlpha((byte)MathF.Round(c.A * Math.Clamp(Alpha, 0, 1)));
