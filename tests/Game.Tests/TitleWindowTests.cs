@@ -1,0 +1,73 @@
+using Qingluo.Tests;
+
+namespace Qingluo.Game.Tests;
+
+/// <summary>
+/// Screenshots of the title screen, its about panel and the loading panel part-way, in the real
+/// window. The pictures stay in the temporary folder named in the output, to be looked at.
+/// </summary>
+[Collection("window")]
+public class TitleWindowTests
+{
+    private static Png Shoot(string name, string? view)
+    {
+        var display = Display.Require();
+        var dir = Directory.CreateTempSubdirectory("qingluo-title-").FullName;
+        var shot = Path.Combine(dir, name + ".png");
+        var old = Environment.GetEnvironmentVariable(DevView.Variable);
+        Environment.SetEnvironmentVariable(DevView.Variable, view);
+        try
+        {
+            var (code, output) = Display.RunGame(display, "--screenshot", shot, "--frames", "4", "--data-dir", dir, "--mute");
+            Assert.True(code == 0, output);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(DevView.Variable, old);
+        }
+        var png = Png.Read(shot);
+        Assert.Equal((1920, 1080), (png.Width, png.Height));
+        return png;
+    }
+
+    private static bool Near((byte R, byte G, byte B, byte A) p, string hex, int tolerance = 40)
+    {
+        var c = Engine.Rendering.Color.Parse(hex);
+        return Math.Abs(p.R - c.R) + Math.Abs(p.G - c.G) + Math.Abs(p.B - c.B) <= tolerance;
+    }
+
+    [SkippableFact]
+    public void The_title_screen_shows_its_art_the_name_on_its_plaque_and_the_two_buttons()
+    {
+        var png = Shoot("title", null);
+
+        Assert.True(png.ColourCount(0, 0, 1920, 1080) > 2000, "the title art is a full picture, not flat colour");
+        // The plaque behind 青萝 is cream; the name itself is vine green on it.
+        Assert.True(Near(png.Pixel(330, 285), "#fffaf0", 60), $"plaque {png.Pixel(330, 285)}");
+        Assert.Contains(Enumerable.Range(430, 120), x => Near(png.Pixel(x, 285), "#2f7d4a", 60));
+        // The start button's green face and the about button's blue one.
+        Assert.True(png.Pixel(340, 625).G > png.Pixel(340, 625).R + 40, $"start {png.Pixel(340, 625)}");
+        Assert.True(png.Pixel(380, 780).B > png.Pixel(380, 780).R + 40, $"about {png.Pixel(380, 780)}");
+    }
+
+    [SkippableFact]
+    public void The_about_panel_lies_on_the_right_at_rest()
+    {
+        var png = Shoot("about", "about");
+
+        // Wood on the panel's light middle, away from its text lines.
+        Assert.True(Near(png.Pixel(1700, 940), "#e9c77b", 70), $"panel {png.Pixel(1700, 940)}");
+        Assert.Contains(Enumerable.Range(1000, 700), x => Near(png.Pixel(x, 162), "#5e3c27", 60));
+    }
+
+    [SkippableFact]
+    public void The_loading_panel_shows_its_bar_part_way_over_the_dawn_sea()
+    {
+        var png = Shoot("loading", "loading");
+
+        var filled = png.Pixel(700, 900);
+        var empty = png.Pixel(1300, 900);
+        Assert.True(filled.G > filled.R + 40 && filled.G > 120, $"filled part {filled}");
+        Assert.True(empty.R + empty.G + empty.B < 200, $"empty track {empty}");
+    }
+}
