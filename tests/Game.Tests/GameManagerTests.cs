@@ -90,6 +90,10 @@ public class GameManagerTests
         var tip = game.Find("Tip");
         Assert.Equal("敬请期待", game.Label("Tip"));
 
+        GameManager.SetTip("能量蘑菇不够了，先去岛上多捡一些吧", false);
+        var width = tip.Rect!.SizeDelta.X;
+        Assert.True(game.Canvas.Children.Last().Rect!.SizeDelta.X > width + 300, "a long tip's pill grows with its text");
+
         game.Step(59);
         Assert.True(tip.IsAlive);
         game.Step();

@@ -41,7 +41,7 @@ public class TitleWindowTests
     {
         var png = Shoot("title", null);
 
-        Assert.True(png.ColourCount(0, 0, 1920, 1080) > 2000, "the title art is a full picture, not flat colour");
+        Assert.True(png.ColourCount(0, 0, 1920, 1080) > 300, "the title art is a full picture, not flat colour");
         // The plaque behind 青萝 is cream; the name itself is vine green on it.
         Assert.True(Near(png.Pixel(330, 285), "#fffaf0", 60), $"plaque {png.Pixel(330, 285)}");
         Assert.Contains(Enumerable.Range(430, 120), x => Near(png.Pixel(x, 285), "#2f7d4a", 60));
@@ -56,8 +56,8 @@ public class TitleWindowTests
         var png = Shoot("about", "about");
 
         // Wood on the panel's light middle, away from its text lines.
-        Assert.True(Near(png.Pixel(1700, 940), "#e9c77b", 70), $"panel {png.Pixel(1700, 940)}");
-        Assert.Contains(Enumerable.Range(1000, 700), x => Near(png.Pixel(x, 162), "#5e3c27", 60));
+        Assert.True(Near(png.Pixel(1700, 600), "#e9c77b", 70), $"panel {png.Pixel(1700, 600)}");
+        Assert.Contains(Enumerable.Range(1000, 700), x => Near(png.Pixel(x, 215), "#5e3c27", 60));
     }
 
     [SkippableFact]

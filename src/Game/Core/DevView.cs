@@ -7,7 +7,8 @@ namespace Qingluo;
 /// <summary>
 /// Still views for the window tests' screenshots, chosen by the environment variable
 /// QINGLUO_DEV_VIEW: "about" shows the title's about panel at rest, "loading" the loading panel
-/// with its bar part-way. Players never set it; nothing else reads it.
+/// with its bar part-way, "tips" both tips, "notice" the save notice, "fault" the data-fault panel
+/// with made-up problems. Players never set it; nothing else reads it.
 /// </summary>
 internal static class DevView
 {
@@ -24,6 +25,18 @@ internal static class DevView
             case "loading":
                 var shown = world.Instantiate("UI/loadPanel", GameManager.instance.Object.Find("LoadCanvas"));
                 shown.Children[0].GetComponent<ImageView>()!.FillAmount = 0.6f;
+                break;
+            case "tips":
+                GameManager.SetTip("敬请期待", false);
+                GameManager.SetTip("我方回合", true);
+                break;
+            case "notice":
+                StartupNotice.ShowRecovery(GameManager.instance, SaveManager.NoticeRestored);
+                break;
+            case "fault":
+                var problems = Enumerable.Range(0, 20).Select(n => new TableProblem(
+                    "assets/Data/enemyData.txt", 3 + n, 4, $"\"health\" 应为整数，而不是 \"五十{n}\"", $"\"health\" must be a whole number, not \"五十{n}\"")).ToList();
+                StartupNotice.ShowDataFault(GameManager.instance, new GameDataException(problems));
                 break;
         }
     }

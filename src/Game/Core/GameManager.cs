@@ -72,8 +72,19 @@ public partial class GameManager : Component, IPerFrame
         var label = tip.GetComponentInChildren<Label>(includeInactive: true)
             ?? throw new InvalidOperationException($"{(isUpTip ? "Tip_Up" : "Tip")}: the template has no Label for the text");
         label.Text = tiptext;
+        FitPill(tip, label);
         world.Destroy(tip, 1);
     }
+
+    // The pill hugs its text (short refusals and long results alike), never narrower than the template's own.
+    private static void FitPill(SceneObject tip, Label label)
+    {
+        if (tip.Rect is not { } rect) return;
+        var width = label.TextSize.X + 2 * TipPadding;
+        if (width > rect.SizeDelta.X) rect.SizeDelta = rect.SizeDelta with { X = MathF.Min(width, 1800) };
+    }
+
+    private const float TipPadding = 56;
 
     /// <summary>An instance of the template at <paramref name="path"/>; under a parent it keeps its world position.</summary>
     public static SceneObject Create(string path, SceneObject? parent = null) =>

@@ -12,7 +12,7 @@ public static class StartupNotice
     public const string NoticeTitle = "存档提示";
 
     /// <summary>The most problem lines the panel shows; the rest are counted and left to the log.</summary>
-    public const int MaxLines = 14;
+    public const int MaxLines = 20;
 
     public static void ShowDataFault(GameManager manager, GameDataException fault)
     {
