@@ -66,6 +66,20 @@ public class LoadPanelTests
     }
 
     [Fact]
+    public void While_it_loads_the_panel_takes_every_press_so_the_old_screens_cannot_start_a_second_change()
+    {
+        using var game = new GameFixture();
+        game.Click("LoginUI/StartBtn");
+        game.Seconds(0.2f);
+
+        game.Click("LoginUI/StartBtn");
+
+        Assert.Single(game.LoadCanvas.Children);
+        Assert.Single(game.Played("点击"));
+        game.WaitForScene("Main");
+    }
+
+    [Fact]
     public void Every_scene_change_closes_the_screens_saves_once_after_the_switch_and_rebinds_the_screens()
     {
         using var game = new GameFixture();

@@ -8,7 +8,7 @@ namespace Qingluo;
 /// Still views for the window tests' screenshots, chosen by the environment variable
 /// QINGLUO_DEV_VIEW: "about" shows the title's about panel at rest, "loading" the loading panel
 /// with its bar part-way, "tips" both tips, "notice" the save notice, "fault" the data-fault panel
-/// with made-up problems. Players never set it; nothing else reads it.
+/// with made-up problems, "shop" the shop, "tap" a tap effect in the sky. Players never set it; nothing else reads it.
 /// </summary>
 internal static class DevView
 {
@@ -29,6 +29,13 @@ internal static class DevView
             case "tips":
                 GameManager.SetTip("敬请期待", false);
                 GameManager.SetTip("我方回合", true);
+                break;
+            case "shop":
+                UIManager.Instance.ShowUI(UIType.ShopUI);
+                break;
+            case "tap" when world.MainCamera is { } camera && GameManager.instance.Effect is { } effect:
+                var tap = world.Instantiate(effect, GameManager.instance.Object);
+                tap.Node.Position = camera.ScreenToWorld(new Vector2(1500, 900));
                 break;
             case "notice":
                 StartupNotice.ShowRecovery(GameManager.instance, SaveManager.NoticeRestored);
