@@ -23,6 +23,7 @@ public sealed class Animator : Component, IPerFrame
     private int _frame = -1;
 
     /// <summary>The controller's resource path; setting it starts its default state.</summary>
+    [Assets.ResourcePath(typeof(AnimatorController))]
     public string? Controller
     {
         get => _controllerPath;

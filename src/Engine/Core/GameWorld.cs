@@ -265,6 +265,32 @@ public sealed class GameWorld
         return root;
     }
 
+    /// <summary>
+    /// Builds a template, layout or scene ("Scenes/…") without waking anything, hands each built
+    /// root to <paramref name="inspect"/> and discards them: the content check proves files whole.
+    /// </summary>
+    public void CheckBuild(string path, Action<SceneObject>? inspect = null)
+    {
+        var template = Assets.Load<ObjectTemplate>(path);
+        var scene = new Scene("(check)");
+        var roots = new List<SceneObject>();
+        try
+        {
+            if (template.Root["objects"] is JsonArray objects)
+                foreach (var o in objects)
+                    roots.Add(_builder.Build(o as JsonObject ?? throw new TemplateException($"{template.File}: every entry of \"objects\" must be an object"), template.File, null, scene));
+            else if (path.StartsWith("Scenes/", StringComparison.Ordinal))
+                throw new TemplateException($"{template.File}: a scene file needs a list \"objects\"");
+            else
+                roots.Add(_builder.Build(template.Root, template.File, null, scene));
+            foreach (var r in roots) inspect?.Invoke(r);
+        }
+        finally
+        {
+            foreach (var r in roots) DestroyNow(r);
+        }
+    }
+
     // ---- scenes ----
 
     /// <summary>Starts loading a scene file ("Scenes/NAME.json"); it switches in at the end of a frame once allowed.</summary>
