@@ -9,6 +9,7 @@ public static class Program
         ["physics"] = ("physics stage cost per step with 50, 500 and 2,000 moving solid bodies, and how it grows", PhysicsBench.Run),
         ["store"] = ("settings store: committed set of a 200 KB value, median and p99", EngineBench.Store),
         ["startup"] = ("process start to first presented frame: the game's window host beside a bare Raylib-cs window", StartupBench.Run),
+        ["ui"] = ("a screen of 200 controls with 2,000 Chinese characters: engine frame time beside bare Raylib-cs drawing the same", UiBench.Run),
         ["bare-window"] = ("(used by startup) a bare Raylib-cs window that presents one frame", StartupBench.BareWindow),
     };
 
