@@ -15,6 +15,8 @@ public sealed class NoDisplayException(string message) : Exception(message);
 public sealed class WindowHost : GameHost
 {
     private readonly RaylibRenderer _renderer = new();
+
+    internal RaylibRenderer Renderer => _renderer;
     private readonly RaylibInput _input = new();
 
     public WindowHost(IGame game, HostOptions options, string? assetRoot = null) : base(game, options, assetRoot)

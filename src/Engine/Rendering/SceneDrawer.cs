@@ -43,10 +43,10 @@ public sealed class SceneDrawer : IWorldDrawer
             var p = s.Picture!;
             var scale = s.Node.WorldScale;
             var size = p.Size / s.PixelsPerUnit * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * zoom;
-            var centre = camera.WorldToScreen(s.Node.Position);
-            var min = centre - size / 2;
-            if (min.X > RectNode.ScreenSize.X || min.Y > RectNode.ScreenSize.Y || min.X + size.X < 0 || min.Y + size.Y < 0) continue;
             var flip = s.FlipX != scale.X < 0;
+            var pivot = flip ? new Vector2(1 - s.Pivot.X, s.Pivot.Y) : s.Pivot;
+            var min = camera.WorldToScreen(s.Node.Position) - size * pivot;
+            if (min.X > RectNode.ScreenSize.X || min.Y > RectNode.ScreenSize.Y || min.X + size.X < 0 || min.Y + size.Y < 0) continue;
             var src = flip ? new PixelRect(0, 0, -p.Width, p.Height) : PixelRect.Whole(p);
             renderer.DrawPicture(p, src, min, size, s.Color, s.Material);
         }

@@ -4,7 +4,7 @@ using Qingluo.Engine.Core;
 namespace Qingluo.Engine.Rendering;
 
 /// <summary>
-/// A world picture: centred on its object, <see cref="PixelsPerUnit"/> picture pixels to a world
+/// A world picture: centred on its object (or placed by its pivot), <see cref="PixelsPerUnit"/> picture pixels to a world
 /// unit, scaled with the object (a negative x scale mirrors it too). Drawn through the main camera
 /// before every screen layer, sorted by sorting layer, then order, then when it was made.
 /// </summary>
@@ -18,6 +18,9 @@ public sealed class SpriteView : Component
     public int Order { get; set; }
     public bool FlipX { get; set; }
     public float PixelsPerUnit { get; set; } = 200;
+
+    /// <summary>The point of the picture that sits on the object's position: (0.5, 0.5) its centre, (0.5, 0) its bottom middle.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     public Material? Material { get; set; }
 
     internal long MadeIndex { get; } = Interlocked.Increment(ref _made);

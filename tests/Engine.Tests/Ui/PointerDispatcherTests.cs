@@ -169,3 +169,36 @@ public class PointerDispatcherTests : IDisposable
         public void OnPointerClick(PointerEvent e) => Into.Add("click");
     }
 }
+
+public class ButtonFeedbackTests : IDisposable
+{
+    private readonly UiFixture _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    [Fact]
+    public void A_button_grows_under_the_pointer_shrinks_while_pressed_and_greys_when_not_interactable()
+    {
+        var o = _ui.Box("Button", null, new Vector2(800, 400), new Vector2(200, 100));
+        var button = o.AddComponent<Button>();
+        _ui.Box("Icon", o, new Vector2(10, 10), new Vector2(40, 40));
+        float Width(string name)
+        {
+            _ui.Host.Step(20);
+            return _ui.Renderer.Frame.Where(c => c.Kind == Engine.Rendering.DrawKind.Rect).ElementAt(name == "Button" ? 0 : 1).Size.X;
+        }
+
+        Assert.Equal(200, Width("Button"), 1);
+        _ui.Host.MovePointer(_ui.Host.CentreOf(o));
+        Assert.Equal(200 * button.HoverScale, Width("Button"), 1);
+        Assert.Equal(40 * button.HoverScale, Width("Icon"), 1);   // its children scale with it
+        _ui.Host.Press(_ui.Host.CentreOf(o));
+        Assert.Equal(200 * button.PressScale, Width("Button"), 1);
+        Assert.Equal(button.PressedColor, _ui.Renderer.Frame.First().Color);
+        _ui.Host.Release();
+        button.Interactable = false;
+        Assert.Equal(200, Width("Button"), 1);
+        Assert.Equal(button.DisabledColor, _ui.Renderer.Frame.First().Color);
+        Assert.Equal(o, PointerDispatcher.HitTest(_ui.World, new Vector2(801, 401)));   // the rectangle itself never moved
+    }
+}

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Hosting;
 using Qingluo.Engine.Raylib;
+using Qingluo.Engine.Text;
 using Qingluo.Engine.Ui;
 using Qingluo.Tests;
 
@@ -70,7 +71,14 @@ public class WindowLayoutTests
         var shot = Path.Combine(shots, "test-layout.png");
 
         using (var host = new WindowHost(new LayoutGame(), new HostOptions { Scene = "TestLayout", Screenshot = shot, Frames = 12, DataDir = Path.Combine(assets, "data") }, assets))
+        {
             host.Run();
+            var fonts = host.Renderer.Fonts;
+            var set = FontSet.Of(host.World);
+            Assert.True(fonts.HasGlyph(set.Body, 40, '青'), "the typed character is not in the body font's atlas");
+            // The title is drawn larger than the common size: its characters were baked on demand.
+            Assert.True(fonts.HasGlyph(set.Display, 80, '功'), "the title's characters were not baked at the title's size");
+        }
 
         var png = Png.Read(shot);
         Assert.Equal((1920, 1080), (png.Width, png.Height));
