@@ -23,7 +23,11 @@ public sealed class WindowHost : GameHost
     {
         EnsureDisplay();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        // Windows and Linux already hand a window native pixels; macOS needs asking for a Retina
+        // framebuffer, and raylib's high-density scaling misbehaves after resizes elsewhere.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
+        RL.SetConfigFlags(flags);
         // A screenshot run opens the window at the virtual size, so pictures come out 1920 × 1080.
         if (options.Screenshot != null) RL.InitWindow(1920, 1080, "青萝 Qingluo");
         else RL.InitWindow(1280, 720, "青萝 Qingluo");
