@@ -125,7 +125,17 @@ internal sealed class RaylibFonts : IDisposable
                 Log.Write($"font: {atlas.Font.Path} has no glyph for '{char.ConvertFromUtf32(cp)}' (U+{cp:X4})");
             }
         }
-        if (bake.Count > 0) Bake(atlas, bake.ToArray());
+        if (bake.Count == 0) return;
+        if (atlas.Pages.Count >= MaxPages)
+        {
+            // Many small pages break drawing into many batches: bake everything again into few.
+            foreach (var (cp, g) in atlas.Glyphs)
+                if (g != null) bake.Add(cp);
+            foreach (var p in atlas.Pages) RL.UnloadTexture(p.Texture);
+            atlas.Pages.Clear();
+            foreach (var cp in atlas.Glyphs.Where(kv => kv.Value != null).Select(kv => kv.Key).ToArray()) atlas.Glyphs.Remove(cp);
+        }
+        Bake(atlas, bake.Distinct().ToArray());
     }
 
     /// <summary>
@@ -156,6 +166,7 @@ internal sealed class RaylibFonts : IDisposable
     }
 
     private const int MaxPage = 4096;
+    private const int MaxPages = 8;
     private const int Pad = 2;
 
     /// <summary>Shelf-packs glyphs from <paramref name="start"/> on into one page; returns where the next page starts.</summary>
