@@ -15,6 +15,7 @@ namespace Qingluo.Engine.Raylib;
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly Dictionary<Picture, Texture2D?> _textures = new();
+    private readonly HashSet<uint> _mipmapped = new();
 
     public Letterbox Box { get; private set; } = Letterbox.For(1920, 1080);
 
@@ -47,7 +48,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (Texture(picture) is not { } texture) return;
         var shaded = material != null && BeginMaterial(material, min, size);
-        RL.DrawTexturePro(texture, new Rectangle(source.X, source.Y, source.Width, source.Height), ToWindow(min, size), Vector2.Zero, 0, ToRaylib(tint));
+        var target = ToWindow(min, size);
+        if (source.Width != 0 && MathF.Abs(target.Width * PixelDensity / source.Width) < MipmapBelow) Mipmap(picture, ref texture);
+        RL.DrawTexturePro(texture, new Rectangle(source.X, source.Y, source.Width, source.Height), target, Vector2.Zero, 0, ToRaylib(tint));
         if (shaded) Materials!.End();
     }
 
@@ -81,11 +84,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             var image = RL.LoadImage(picture.File);
             if (image.Width > 0)
             {
+                // The art tool already gave transparent edge pixels their neighbours' colour, so filtering leaves no dark fringe.
                 RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                PictureEdges.Bleed(image);
                 var t = RL.LoadTextureFromImage(image);
-                RL.GenTextureMipmaps(ref t);
-                RL.SetTextureFilter(t, TextureFilter.Trilinear);
+                RL.SetTextureFilter(t, TextureFilter.Bilinear);
                 RL.SetTextureWrap(t, TextureWrap.Clamp);
                 texture = t;
             }
@@ -94,6 +96,22 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (texture == null) Log.Write($"{picture.Path}: the picture could not be loaded; it is not drawn");
         _textures[picture] = texture;
         return texture;
+    }
+
+    /// <summary>Bilinear filtering alone starts to drop pixels and shimmer below half size.</summary>
+    private const float MipmapBelow = 0.5f;
+
+    /// <summary>
+    /// Mipmaps are made the first time a picture is drawn small, not when it loads: a full-screen
+    /// background never needs them, and making them costs most of a picture's loading time on a
+    /// software renderer.
+    /// </summary>
+    private void Mipmap(Picture picture, ref Texture2D texture)
+    {
+        if (!_mipmapped.Add(texture.Id)) return;
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        _textures[picture] = texture;
     }
 
     /// <summary>A virtual-screen rectangle (corner at bottom-left, y up) as a window rectangle (top-left, y down).</summary>

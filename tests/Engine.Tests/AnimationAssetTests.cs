@@ -6,12 +6,7 @@ namespace Qingluo.Engine.Tests;
 /// <summary>The shipped controllers have the states and parameters the game plays, and show only pictures that exist.</summary>
 public class AnimationAssetTests
 {
-    private static string RepoAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Qingluo.sln"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("Qingluo.sln not found above " + AppContext.BaseDirectory);
-    }
+    private static string RepoAssets() => Qingluo.Tests.Repo.Assets;
 
     [Theory]
     [InlineData("Anim/Player", new[] { "idle", "walk", "have", "attack" }, new[] { "isMove" })]

@@ -20,12 +20,7 @@ public class MaskWindowTests
         Color.Parse("#f4f1de"), Color.Parse("#c678dd"), Color.Parse("#56b6c2"), Color.Parse("#f0a35e"),
     ];
 
-    private static string RepoAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Qingluo.sln"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("Qingluo.sln not found above " + AppContext.BaseDirectory);
-    }
+    private static string RepoAssets() => Qingluo.Tests.Repo.Assets;
 
     private static Png Shoot(string display, string material, string parameters)
     {

@@ -6,12 +6,7 @@ namespace Qingluo.Engine.Tests;
 
 public class MaterialTests
 {
-    private static string RepoAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Qingluo.sln"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("Qingluo.sln not found above " + AppContext.BaseDirectory);
-    }
+    private static string RepoAssets() => Qingluo.Tests.Repo.Assets;
 
     [Theory]
     [InlineData("Materials/MaskCircle", "Shaders/MaskCircle", new[] { "_Slider" })]

@@ -12,13 +12,7 @@ public class ArtManifestTests
 {
     private static readonly string Root = FindRoot();
 
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Qingluo.sln")))
-                return dir.FullName;
-        throw new InvalidOperationException("Qingluo.sln not found above " + AppContext.BaseDirectory);
-    }
+    private static string FindRoot() => Qingluo.Tests.Repo.Root;
 
     private sealed record Row(string Svg, string Sha256, string Png, string Size);
 
@@ -98,5 +92,29 @@ public class ArtManifestTests
     {
         var paths = ReadManifest().Select(r => r.Svg).ToList();
         Assert.Equal(paths.OrderBy(p => p, StringComparer.Ordinal), paths);
+    }
+
+    // A picture drawn scaled blends each edge pixel with its transparent neighbours; those must
+    // carry the edge's colour (the tool bleeds it outwards), or a dark fringe shows round every cut-out.
+    [Fact]
+    public void TransparentPixelsBesideVisibleOnesCarryTheirColour()
+    {
+        var fringed = new List<string>();
+        foreach (var row in ReadManifest())
+        {
+            var png = Png.Read(Path.Combine(Root, row.Png));
+            int dark = 0, edges = 0;
+            for (var y = 0; y < png.Height; y += 2)
+                for (var x = 1; x < png.Width; x++)
+                {
+                    var (r, g, b, a) = png.Pixel(x, y);
+                    var (pr, pg, pb, pa) = png.Pixel(x - 1, y);
+                    if (a != 0 || pa < 128 || pr + pg + pb < 60) continue;
+                    edges++;
+                    if (r + g + b == 0) dark++;
+                }
+            if (edges > 0 && dark > edges / 2) fringed.Add($"{row.Png}: {dark} of {edges} edge pixels are black (re-render it with tools/ArtBuilder)");
+        }
+        Assert.Empty(fringed);
     }
 }

@@ -19,13 +19,7 @@ public partial class AudioAssetTests
     public static TheoryData<string> EffectClips => new() { "点击", "选择", "切牌", "玩家攻击", "怪物攻击" };
     public static TheoryData<string> MusicClips => new() { "主界面", "战斗" };
 
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Qingluo.sln")))
-                return dir.FullName;
-        throw new InvalidOperationException("Qingluo.sln not found above " + AppContext.BaseDirectory);
-    }
+    private static string FindRoot() => Qingluo.Tests.Repo.Root;
 
     private static string? ClipPath(string name) =>
         new[] { ".wav", ".ogg" }.Select(ext => Path.Combine(AudioDir, name + ext)).FirstOrDefault(File.Exists);

@@ -13,13 +13,7 @@ public class FontContentTests
     private static readonly string Root = FindRoot();
     private static readonly string[] TextExtensions = [".txt", ".json", ".tsv"];
 
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Qingluo.sln")))
-                return dir.FullName;
-        throw new InvalidOperationException("Qingluo.sln not found above " + AppContext.BaseDirectory);
-    }
+    private static string FindRoot() => Qingluo.Tests.Repo.Root;
 
     [Theory]
     [InlineData("QingluoSans.otf")]

@@ -113,13 +113,53 @@ internal static class Program
         }
 
         Directory.CreateDirectory(Path.GetDirectoryName(pngPath)!);
-        using var pixmap = bitmap.PeekPixels();
-        // Skia un-premultiplies when it encodes, so soft edges keep their true colour.
-        var options = new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9);
-        using var data = pixmap.Encode(options) ?? throw new InvalidOperationException($"{pngPath}: PNG encoding failed");
-        using (var file = File.Create(pngPath))
-            data.SaveTo(file);
+        using var straight = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        if (!bitmap.CopyTo(straight, SKColorType.Rgba8888)) throw new InvalidOperationException($"{pngPath}: could not un-premultiply");
+        Bleed(straight.GetPixelSpan(), w, h);
+        // Skia's encoder blanks the colour of fully transparent pixels, which would undo the bleed.
+        File.WriteAllBytes(pngPath, PngWriter.Encode(straight.GetPixelSpan(), w, h));
         return (w, h);
+    }
+
+    /// <summary>
+    /// Gives the fully transparent pixels around a cut-out the colour of their visible neighbours, a
+    /// few pixels deep. Filtering and mipmaps blend neighbours colour and all; without this the black
+    /// of transparent pixels bleeds in as a dark fringe wherever a picture is drawn scaled. Done here,
+    /// once, so the game does not spend its start-up on it.
+    /// </summary>
+    private static void Bleed(Span<byte> px, int w, int h)
+    {
+        const int passes = 4;
+        var known = new bool[w * h];
+        for (var i = 0; i < w * h; i++) known[i] = px[i * 4 + 3] != 0;
+        var next = new List<int>();
+        for (var pass = 0; pass < passes; pass++)
+        {
+            next.Clear();
+            for (var y = 0; y < h; y++)
+                for (var x = 0; x < w; x++)
+                {
+                    var i = y * w + x;
+                    if (known[i]) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (var dy = -1; dy <= 1; dy++)
+                        for (var dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            if ((dx | dy) == 0 || nx < 0 || ny < 0 || nx >= w || ny >= h) continue;
+                            var j = ny * w + nx;
+                            if (!known[j]) continue;
+                            r += px[j * 4]; g += px[j * 4 + 1]; b += px[j * 4 + 2]; n++;
+                        }
+                    if (n == 0) continue;
+                    px[i * 4] = (byte)(r / n);
+                    px[i * 4 + 1] = (byte)(g / n);
+                    px[i * 4 + 2] = (byte)(b / n);
+                    next.Add(i);
+                }
+            if (next.Count == 0) break;
+            foreach (var i in next) known[i] = true;
+        }
     }
 
     /// <summary>The picture's pixel size: its width/height attributes, else its viewBox.</summary>

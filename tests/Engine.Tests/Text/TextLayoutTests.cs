@@ -69,10 +69,5 @@ public class TextLayoutTests
         Assert.Contains("collection", e.Message);
     }
 
-    internal static string RepoAssets()
-    {
-        var dir = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(dir, "Qingluo.sln"))) dir = Path.GetDirectoryName(dir)!;
-        return Path.Combine(dir, "assets");
-    }
+    internal static string RepoAssets() => Qingluo.Tests.Repo.Assets;
 }

@@ -38,8 +38,7 @@ public class WindowLayoutTests
     /// <summary>The game's assets with the test layout and its scene added.</summary>
     public static string LayoutAssets()
     {
-        var repo = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(repo, "Qingluo.sln"))) repo = Path.GetDirectoryName(repo) ?? throw new DirectoryNotFoundException("Qingluo.sln");
+        var repo = Qingluo.Tests.Repo.Root;
         var dir = Directory.CreateTempSubdirectory("qingluo-layout-").FullName;
         foreach (var part in new[] { "Fonts", "Sprites/UI", "Insect/Image" })
         {

@@ -61,13 +61,7 @@ public sealed class CoreWorld : IDisposable
         GameManager.saveData = null!;
     }
 
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Qingluo.sln")))
-                return dir.FullName;
-        throw new InvalidOperationException("Qingluo.sln not found above " + AppContext.BaseDirectory);
-    }
+    private static string FindRoot() => Qingluo.Tests.Repo.Root;
 
     public void Dispose()
     {
