@@ -15,9 +15,9 @@ public sealed class NoDisplayException(string message) : Exception(message);
 public sealed class WindowHost : GameHost
 {
     private readonly RaylibRenderer _renderer = new();
+    private readonly RaylibInput _input = new();
 
     internal RaylibRenderer Renderer => _renderer;
-    private readonly RaylibInput _input = new();
 
     public WindowHost(IGame game, HostOptions options, string? assetRoot = null) : base(game, options, assetRoot)
     {
@@ -38,14 +38,10 @@ public sealed class WindowHost : GameHost
         World.SetService<Rendering.IRenderer>(_renderer);
         _renderer.Materials = new RaylibMaterials(World.Assets);
         World.SetService(RaylibAudio.Open(options.Mute));
-        _renderer.Materials = new RaylibMaterials(World.Assets);
         Drawer = new Rendering.SceneDrawer();
-        WindowOpened?.Invoke(this);
         Boot();
     }
 
-    /// <summary>Backends that need the open window (textures, fonts, audio) hook in here before the game boots.</summary>
-    public static event Action<WindowHost>? WindowOpened;
 
     /// <summary>When the first frame was presented, measured from process start (for the start-up benchmark).</summary>
     public TimeSpan? FirstFrameAt { get; private set; }
