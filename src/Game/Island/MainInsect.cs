@@ -1,0 +1,93 @@
+using System.Numerics;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Physics;
+using Qingluo.Engine.Tweens;
+using Qingluo.Engine.Ui;
+
+namespace Qingluo;
+
+/// <summary>An owned monster wandering on the island; tapping it chooses a devourer or its victim.</summary>
+public class MainInsect : Component, IPerFrame, ICollisionBegin, ITapReceiver
+{
+    public float speed = 0.5f;
+    public float timer;
+    public float TimeCount = 3;
+    public Vector3 dir;
+    public PositionNode? sprite;
+    public InsectData? data;
+    public bool isIdle;
+
+    /// <summary>Set once this monster has been devoured: it shrinks away and takes no more taps.</summary>
+    public bool IsLeaving { get; private set; }
+
+    protected internal override void OnStart()
+    {
+        Node.LocalScale = Vector3.Zero;
+        Node.TweenScale(Vector3.One, 0.5f);
+        var collider = Object.GetComponent<Collider2D>();
+        if (collider != null) collider.IsTrigger = false;
+        sprite = Object.Children[0].Node;
+        dir = RandomDirection();
+        ChangeDir();
+    }
+
+    private Vector3 RandomDirection()
+    {
+        var x = Random.Range(-1f, 1f);
+        var y = Random.Range(-1f, 1f);
+        var v = new Vector3(x, y, 0);
+        return v == Vector3.Zero ? Vector3.UnitX : Vector3.Normalize(v);
+    }
+
+    public void ChangeDir() => sprite!.LocalScale = dir.X > 0 ? new Vector3(0.6f, 0.6f, 1) : new Vector3(-0.6f, 0.6f, 1);
+
+    public void OnFrame(float dt)
+    {
+        if (timer > TimeCount)
+        {
+            timer = 0;
+            TimeCount = Random.Range(2, 5);
+            if (isIdle)
+            {
+                isIdle = false;
+                dir = RandomDirection();
+                ChangeDir();
+            }
+            else
+                isIdle = true;
+            return;
+        }
+        timer += dt;
+        if (!isIdle) Node.Position += dir * speed * dt;
+    }
+
+    public void OnCollisionBegin(Collision2D collision)
+    {
+        dir = -dir;
+        ChangeDir();
+    }
+
+    public void OnTap()
+    {
+        if (PointerDispatcher.Of(World)?.IsPointerOverControl == true) return;
+        if (IsLeaving || data == null) return;
+        AudioManager.instance!.PlayAudio("选择", 1, false);
+        if (!MainManager.IsEat)
+        {
+            MainManager.IsEat = true;
+            MainManager.eatIndex = data;
+            MainManager.chooseInsect = Node;
+        }
+        else
+        {
+            MainManager.IsEat = false;
+            MainManager.beiEatIndex = data;
+            if (!ReferenceEquals(MainManager.eatIndex, MainManager.beiEatIndex))
+            {
+                IsLeaving = true;
+                Node.TweenScale(Vector3.Zero, 0.5f).OnComplete(() => World.Destroy(Object));
+            }
+        }
+        MainUI.Instance?.EatAnim(MainManager.IsEat);
+    }
+}

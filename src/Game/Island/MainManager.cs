@@ -1,0 +1,79 @@
+using System.Numerics;
+using Qingluo.Engine;
+using Qingluo.Engine.Core;
+
+namespace Qingluo;
+
+/// <summary>The island's controller: places the monsters and the avatar, grows mushrooms, and holds the devour selection.</summary>
+public class MainManager : Component
+{
+    public MainManager? instance;
+
+    /// <summary>A devourer has been chosen; the next monster tapped is its victim.</summary>
+    public static bool IsEat;
+    public static PositionNode? chooseInsect;
+    public static InsectData? eatIndex;
+    private static InsectData? _beiEatIndex;
+
+    /// <summary>Writing the victim runs the devour, or refuses a monster devouring itself.</summary>
+    public static InsectData? beiEatIndex
+    {
+        get => _beiEatIndex;
+        set
+        {
+            _beiEatIndex = value;
+            if (ReferenceEquals(_beiEatIndex, eatIndex))
+                GameManager.SetTip("不可吞吃自己噢", false);
+            else
+                GameManager.instance!.Eat(eatIndex!, _beiEatIndex!);
+        }
+    }
+
+    internal static void ResetStatics()
+    {
+        IsEat = false;
+        chooseInsect = null;
+        eatIndex = null;
+        _beiEatIndex = null;
+    }
+
+    protected internal override void OnCreated() => instance = this;
+
+    protected internal override void OnStart()
+    {
+        StartRoutine(CreateMoney());
+        MainInsect? devourer = null;
+        foreach (var record in GameManager.saveData!.insectArr)
+        {
+            var insect = GameManager.Create<MainInsect>("Insect/Prefabs/" + record.Type, null);
+            insect.Node.Position = Vector3.Zero;
+            insect.data = record;
+            if (IsEat && ReferenceEquals(record, eatIndex)) devourer = insect;
+        }
+        var player = GameManager.Create<MainPlayer>("Catch/Player", null);
+        player.Node.Position = new Vector3(0, -3, 0);
+        RestoreSelection(devourer);
+    }
+
+    // A devourer chosen before leaving the island is still chosen: show it again, so no tap devours
+    // while the screen shows no selection. A selection whose monster is gone is dropped.
+    private static void RestoreSelection(MainInsect? devourer)
+    {
+        if (!IsEat) return;
+        if (devourer == null)
+        {
+            IsEat = false;
+            return;
+        }
+        chooseInsect = devourer.Node;
+        MainUI.Instance?.EatAnim(true);
+    }
+
+    private IEnumerator<Wait?> CreateMoney()
+    {
+        yield return Wait.Seconds(Random.Range(3, 8));
+        var money = GameManager.Create<Money>("Money", null);
+        money.Node.Position = new Vector3(Random.Range(-3.3f, 1.65f), Random.Range(-1.1f, 0.7f), 0);
+        StartRoutine(CreateMoney());
+    }
+}

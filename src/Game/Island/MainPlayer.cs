@@ -1,0 +1,51 @@
+using System.Numerics;
+using Qingluo.Engine.Animation;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Physics;
+
+namespace Qingluo;
+
+/// <summary>The island keeper: walks to each tap inside the island's rectangle and picks up mushrooms.</summary>
+public class MainPlayer : Component, IPerFrame, ITriggerBegin
+{
+    public Vector3 abs = Vector3.Zero;
+    public Animator? anim;
+    public float min_x = -5;
+    public float max_x = 3.5f;
+    public float min_y = -1.8f;
+    public float max_y = 2;
+
+    protected internal override void OnStart() => anim = Object.GetComponent<Animator>();
+
+    public void OnFrame(float dt)
+    {
+        if (Input.PrimaryPressed)
+        {
+            var p = World.MainCamera!.ScreenToWorld(Input.PointerPosition);
+            if (p.X > max_x || p.X < min_x || p.Y > max_y || p.Y < min_y) return;
+            abs = new Vector3(p.X, p.Y, 0);
+            Node.LocalScale = p.X - Node.Position.X > 0 ? new Vector3(1, 1, 1) : new Vector3(-1, 1, 1);
+        }
+        var moved = false;
+        var here = Node.Position;
+        if (here != abs)
+        {
+            var step = 2 * dt;
+            var to = abs - here;
+            var distance = to.Length();
+            Node.Position = distance <= step ? abs : here + to / distance * step;
+            moved = true;
+        }
+        anim?.SetBool("isMove", moved);
+    }
+
+    public void OnTriggerBegin(Collider2D other)
+    {
+        if (other.Object.Tag != "Money") return;
+        anim?.Play("have");
+        AudioManager.instance!.PlayAudio("点击", 1, false);
+        World.Destroy(other.Object);
+        GameManager.saveData!.strength += 1;
+        if (MainUI.Instance?.MoneyBar is { } bar) bar.Text = GameManager.saveData.strength.ToString();
+    }
+}
