@@ -20,7 +20,7 @@ public class MainInsect : Component, IPerFrame, ICollisionBegin, ITapReceiver
     /// <summary>Set once this monster has been devoured: it shrinks away and takes no more taps.</summary>
     public bool IsLeaving { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Node.LocalScale = Vector3.Zero;
         Node.TweenScale(Vector3.One, 0.5f);

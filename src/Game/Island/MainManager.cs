@@ -37,9 +37,9 @@ public class MainManager : Component
         _beiEatIndex = null;
     }
 
-    protected internal override void OnCreated() => instance = this;
+    protected override void OnCreated() => instance = this;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         StartRoutine(CreateMoney());
         MainInsect? devourer = null;

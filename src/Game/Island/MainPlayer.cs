@@ -15,7 +15,7 @@ public class MainPlayer : Component, IPerFrame, ITriggerBegin
     public float min_y = -1.8f;
     public float max_y = 2;
 
-    protected internal override void OnStart() => anim = Object.GetComponent<Animator>();
+    protected override void OnStart() => anim = Object.GetComponent<Animator>();
 
     public void OnFrame(float dt)
     {

@@ -7,7 +7,7 @@ namespace Qingluo;
 /// <summary>An energy mushroom: pops up, stands five seconds, withers away.</summary>
 public class Money : Component
 {
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Node.LocalScale = Vector3.Zero;
         World.Tweens.Sequence(Object)
