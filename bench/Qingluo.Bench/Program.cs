@@ -10,6 +10,8 @@ public static class Program
         ["store"] = ("settings store: committed set of a 200 KB value, median and p99", EngineBench.Store),
         ["startup"] = ("process start to first presented frame: the game's window host beside a bare Raylib-cs window", StartupBench.Run),
         ["ui"] = ("a screen of 200 controls with 2,000 Chinese characters: engine frame time beside bare Raylib-cs drawing the same", UiBench.Run),
+        ["island"] = ("the island with 10, 200 and 1,000 monsters, headless and in a window, beside the engine drawing the same sprites bare", IslandBench.Run),
+        ["island-window"] = ("(used by island) one window measurement: game|bare N", IslandBench.WindowOne),
         ["bare-window"] = ("(used by startup) a bare Raylib-cs window that presents one frame", StartupBench.BareWindow),
     };
 

@@ -1,0 +1,266 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Qingluo.Engine;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Hosting;
+using Qingluo.Engine.Raylib;
+using Qingluo.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Qingluo.Bench;
+
+/// <summary>
+/// The island with 10, 200 and 1,000 monsters: the game's frame (wandering, physics, y-sorting,
+/// the main screen) beside the engine drawing the same pictures in a scene with no game in it.
+/// Headless, a frame is the world's update plus building its drawing calls; in a window (uncapped),
+/// it is the whole frame up to the presented picture.
+/// </summary>
+internal static class IslandBench
+{
+    private static readonly int[] Counts = [10, 200, 1000];
+    private const double MeasureSeconds = 4;
+
+    public static int Run(string[] args)
+    {
+        Log.Console = false;
+        Console.WriteLine("island: frame time, median and p99 in ms, of the island game beside the engine drawing the same sprites bare");
+        Console.WriteLine("  headless: world update + building the drawing calls");
+        Table(n => GameHeadless(n), n => BareHeadless(n));
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("  window: skipped, no display (run under xvfb-run or on a desktop)");
+            return 0;
+        }
+        Console.WriteLine("  window, uncapped: the whole frame up to the presented picture");
+        Table(n => InWindow("game", n), n => InWindow("bare", n));
+        return 0;
+    }
+
+    private static void Table(Func<int, Timing> game, Func<int, Timing> bare)
+    {
+        Console.WriteLine($"  {"monsters",8}  {"island game",24}  {"bare sprites",24}  ratio");
+        foreach (var n in Counts)
+        {
+            var g = game(n);
+            var b = bare(n);
+            Console.WriteLine(FormattableString.Invariant(
+                $"  {n,8}  {g.Median,9:F3} (p99 {g.P99,8:F3})  {b.Median,9:F3} (p99 {b.P99,8:F3})  {g.Median / b.Median,5:F2}"));
+        }
+    }
+
+    /// <summary>One window measurement in a process of its own, so every window starts afresh.</summary>
+    private static Timing InWindow(string kind, int n)
+    {
+        var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Qingluo.Bench")) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "island-window", kind, n.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("timing ", StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"island-window {kind} {n} gave no timing:\n{output}");
+        var f = line["timing ".Length..].Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        return new Timing(f[0], f[1], (int)f[2]);
+    }
+
+    /// <summary>(used by island) one window run: "game" or "bare", with n monsters.</summary>
+    public static int WindowOne(string[] args)
+    {
+        Log.Console = false;
+        var n = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var t = args[0] == "game" ? GameWindow(n) : BareWindow(n);
+        Console.WriteLine(FormattableString.Invariant($"timing {t.Median} {t.P99} {t.Frames}"));
+        return 0;
+    }
+
+    private readonly record struct Timing(double Median, double P99, int Frames);
+
+    private static Timing Summarise(List<double> times)
+    {
+        times.Sort();
+        return new Timing(Program.Percentile(times, 0.5), Program.Percentile(times, 0.99), times.Count);
+    }
+
+    // ---- the game ----
+
+    /// <summary>A data folder whose save holds <paramref name="n"/> monsters of every kind in turn.</summary>
+    private static string PrepareSave(int n)
+    {
+        var dir = Directory.CreateTempSubdirectory("qingluo-bench-island-").FullName;
+        using var host = new HeadlessHost(new QingluoGame(), new HostOptions { DataDir = dir, Seed = 1 });
+        var kinds = ConfigManager.Instance.insectData.dataDic.Keys.ToArray();
+        var save = GameManager.saveData;
+        save.insectArr.Clear();
+        for (var i = 0; i < n; i++) save.insectArr.Add(new InsectData(kinds[i % kinds.Length], -1));
+        SaveManager.Instance.Save(save);
+        return dir;
+    }
+
+    private static Timing GameHeadless(int n)
+    {
+        var dir = PrepareSave(n);
+        using var host = new HeadlessHost(new QingluoGame(), new HostOptions { DataDir = dir, Seed = 1 }, renderer: new RecordingRenderer());
+        host.Drawer = new SceneDrawer();
+        GoToIsland(host.World, () => host.Step());
+        return TimeFrames(() => host.Step());
+    }
+
+    private static Timing GameWindow(int n)
+    {
+        var dir = PrepareSave(n);
+        using var host = new WindowHost(new QingluoGame(), new HostOptions { DataDir = dir, Seed = 1, Mute = true, Frames = int.MaxValue });
+        var clock = host.World.CreateObject("BenchClock");
+        var ticks = clock.AddComponent<FrameClock>();
+        host.World.KeepAcrossScenes(clock);
+        GameManager.instance.isNewPlayer = false;
+        GameManager.instance.StartLoadLevel("Main");
+        RL.SetTargetFPS(0);
+        ticks.StartWhen = () => host.World.ActiveScene.Name == "Main" && host.World.Time.TotalTime > 0;
+        ticks.StopAfter = MeasureSeconds;
+        RunUntilMeasured(host);
+        return Summarise(ticks.Intervals);
+    }
+
+    private static void GoToIsland(GameWorld world, Action step)
+    {
+        GameManager.instance.isNewPlayer = false;
+        GameManager.instance.StartLoadLevel("Main");
+        for (var i = 0; i < 600 && world.ActiveScene.Name != "Main"; i++) step();
+        for (var i = 0; i < 120; i++) step();
+    }
+
+    // ---- the bare engine: the same pictures, nothing else ----
+
+    /// <summary>The island's pictures and n creatures and a keeper, as plain sprites in a scene of their own.</summary>
+    private static string BareAssets(int n)
+    {
+        var root = Path.Combine(Directory.CreateTempSubdirectory("qingluo-bench-bare-").FullName, "assets");
+        Directory.CreateDirectory(Path.Combine(root, "Scenes"));
+        foreach (var d in new[] { "Sprites", "Insect", "Fonts" })
+            Directory.CreateSymbolicLink(Path.Combine(root, d), Path.Combine(Engine.Assets.AssetStore.DefaultRoot, d));
+        var main = JsonNode.Parse(File.ReadAllText(Path.Combine(Engine.Assets.AssetStore.DefaultRoot, "Scenes", "Main.json")))!;
+        var objects = new JsonArray();
+        foreach (var o in main["objects"]!.AsArray())
+        {
+            var name = o!["name"]!.GetValue<string>();
+            if (name is "Main Camera" or "Island") objects.Add(Plain(o.DeepClone()));
+        }
+        var icons = Directory.GetFiles(Path.Combine(Engine.Assets.AssetStore.DefaultRoot, "Insect", "Image"), "*.png")
+            .Select(f => "Insect/Image/" + Path.GetFileNameWithoutExtension(f)).Order().ToArray();
+        var random = new Random(1);
+        var creatures = new JsonArray();
+        for (var i = 0; i < n; i++)
+        {
+            var x = -4.8 + random.NextDouble() * 8.8;
+            var y = -1.6 + random.NextDouble() * 3.9;
+            creatures.Add(Sprite($"c{i}", icons[i % icons.Length], x, y, 0.6, YSort.OrderAt((float)(y - 0.39))));
+        }
+        creatures.Add(Sprite("keeper", "Sprites/Player/idle", 0, 0, 1, YSort.OrderAt(-0.7f)));
+        objects.Add(new JsonObject { ["name"] = "Creatures", ["children"] = creatures });
+        File.WriteAllText(Path.Combine(root, "Scenes", "Bare.json"), new JsonObject { ["objects"] = objects }.ToJsonString());
+        return root;
+    }
+
+    // Only the engine's own components stay: the camera and the pictures.
+    private static JsonNode Plain(JsonNode o)
+    {
+        if (o["components"] is JsonArray cs)
+            for (var i = cs.Count - 1; i >= 0; i--)
+                if (cs[i]!["type"]!.GetValue<string>() is not ("Camera" or "SpriteView")) cs.RemoveAt(i);
+        if (o["children"] is JsonArray kids) foreach (var k in kids) Plain(k!);
+        if (o["components"] is JsonArray left && left.Count == 0) o.AsObject().Remove("components");
+        return o;
+    }
+
+    private static JsonObject Sprite(string name, string picture, double x, double y, double scale, int order) => new()
+    {
+        ["name"] = name,
+        ["position"] = new JsonArray(x, y),
+        ["scale"] = scale,
+        ["components"] = new JsonArray(new JsonObject { ["type"] = "SpriteView", ["Picture"] = picture, ["Order"] = order }),
+    };
+
+    private sealed class BareGame : IGame
+    {
+        public string DataFolderName => "QingluoBench";
+        public string FirstScene => "Bare";
+        public void Configure(GameWorld world, HostOptions options) { }
+        public void ResetStatics() { }
+    }
+
+    private static Timing BareHeadless(int n)
+    {
+        var assets = BareAssets(n);
+        var dir = Directory.CreateTempSubdirectory("qingluo-bench-bare-data-").FullName;
+        using var host = new HeadlessHost(new BareGame(), new HostOptions { DataDir = dir, Seed = 1 }, assets, new RecordingRenderer());
+        host.Drawer = new SceneDrawer();
+        for (var i = 0; i < 120; i++) host.Step();
+        return TimeFrames(() => host.Step());
+    }
+
+    private static Timing BareWindow(int n)
+    {
+        var assets = BareAssets(n);
+        var dir = Directory.CreateTempSubdirectory("qingluo-bench-bare-data-").FullName;
+        using var host = new WindowHost(new BareGame(), new HostOptions { DataDir = dir, Seed = 1, Mute = true, Frames = int.MaxValue }, assets);
+        var ticks = host.World.CreateObject("BenchClock").AddComponent<FrameClock>();
+        RL.SetTargetFPS(0);
+        ticks.StartWhen = () => host.World.Time.FrameCount > 60;
+        ticks.StopAfter = MeasureSeconds;
+        RunUntilMeasured(host);
+        return Summarise(ticks.Intervals);
+    }
+
+    // ---- measuring ----
+
+    private static Timing TimeFrames(Action frame)
+    {
+        var times = new List<double>();
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < MeasureSeconds)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            frame();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        return Summarise(times);
+    }
+
+    // The clock ends the run from inside a frame once it has its seconds; the host then closes the window.
+    private sealed class Measured : Exception;
+
+    private static void RunUntilMeasured(WindowHost host)
+    {
+        try
+        {
+            host.Run();
+        }
+        catch (Measured)
+        {
+        }
+    }
+
+    /// <summary>Wall time between the starts of successive frames, once the scene is ready.</summary>
+    private sealed class FrameClock : Component, IPerFrame
+    {
+        public readonly List<double> Intervals = new();
+        public Func<bool> StartWhen = () => true;
+        public double StopAfter = 4;
+        private long _last;
+        private long _start;
+
+        public void OnFrame(float dt)
+        {
+            var now = Stopwatch.GetTimestamp();
+            if (_start == 0)
+            {
+                if (!StartWhen()) return;
+                _start = _last = now;
+                return;
+            }
+            Intervals.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+            _last = now;
+            if (Stopwatch.GetElapsedTime(_start, now).TotalSeconds >= StopAfter) throw new Measured();
+        }
+    }
+}

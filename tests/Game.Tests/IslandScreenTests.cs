@@ -1,0 +1,101 @@
+using System.Numerics;
+using Qingluo.Engine.Ui;
+using Qingluo.Tests.Fixtures;
+
+namespace Qingluo.Tests;
+
+/// <summary>The main screen over the island: counter, menu, settings.</summary>
+[Collection(GameCollection.Name)]
+public class IslandScreenTests
+{
+    [Fact]
+    public void The_screen_opens_with_the_mushroom_count_and_slides_its_bars_in()
+    {
+        using var island = new IslandScene();
+
+        Assert.Equal("100", island.Game.Label("MainUI/MoneyBar/Text"));
+        Assert.Equal(new Vector2(0, 60), island.Anchored("Menu"));
+        Assert.Equal(new Vector2(115, -60), island.Anchored("MoneyBar"));
+        Assert.Equal(new Vector2(-500, 0), island.Anchored("Eat"));
+        Assert.False(island.Ui("Choose").ActiveSelf);
+        Assert.False(island.Ui("SetPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_fight_button_only_says_coming_soon()
+    {
+        using var island = new IslandScene();
+        var screens = UIManager.Instance.uiList.Count;
+
+        island.Game.Click("MainUI/Menu/FightBtn");
+
+        Assert.True(island.TipShown("敬请期待"));
+        Assert.Equal(screens, UIManager.Instance.uiList.Count);
+        Assert.Equal(1, island.Sounds("点击"));
+    }
+
+    // Until their screens arrive, the screen manager names the missing type in the log and does nothing else.
+    [Theory]
+    [InlineData("BagBtn", UIType.BagUI)]
+    [InlineData("ChallengeBtn", UIType.ChallengeUI)]
+    [InlineData("CatchBtn", UIType.CatchUI)]
+    public void The_menu_buttons_open_their_screens_by_type(string button, UIType type)
+    {
+        using var island = new IslandScene();
+        var screens = UIManager.Instance.uiList.Count;
+
+        island.Game.Click("MainUI/Menu/" + button);
+
+        Assert.Contains(type.ToString(), island.Game.LogLines);
+        if (UIManager.Instance.FindUI(type) == null)
+        {
+            Assert.Contains(island.Game.LogLines, l => l.Contains("no screen class " + type));
+            Assert.Equal(screens, UIManager.Instance.uiList.Count);
+            Assert.Equal("Main", island.Game.SceneName);
+        }
+    }
+
+    [Fact]
+    public void The_settings_button_shows_and_hides_the_panel_with_the_switches_matching_the_volumes()
+    {
+        using var island = new IslandScene();
+        var audio = AudioManager.instance!;
+        var music = island.Ui("SetPanel").GetComponentsInChildren<Toggle>().Single(t => t.Object.Name == "Music");
+        var effects = island.Ui("SetPanel").GetComponentsInChildren<Toggle>().Single(t => t.Object.Name == "Audio");
+
+        island.Game.Click("MainUI/Set");
+        Assert.True(island.Ui("SetPanel").ActiveSelf);
+        Assert.True(music.IsOn);
+        Assert.True(effects.IsOn);
+        island.Game.Click("MainUI/Set");
+        Assert.False(island.Ui("SetPanel").ActiveSelf);
+
+        audio.BgValume = 0;
+        island.Game.Click("MainUI/Set");
+        Assert.False(music.IsOn);
+        Assert.True(effects.IsOn);
+        Assert.Equal(0, audio.BgValume);
+    }
+
+    // The click comes before the change: switching effects off still clicks, switching them on from 0 is silent.
+    [Theory]
+    [InlineData("Audio", 1)]
+    [InlineData("Music", 2)]
+    public void A_switch_clicks_then_sets_its_volume_to_exactly_zero_or_one(string name, int clicksForOffThenOn)
+    {
+        using var island = new IslandScene();
+        var audio = AudioManager.instance!;
+        island.Game.Click("MainUI/Set");
+        var toggle = Common.DeepFind(island.Ui("SetPanel").Node, name)!;
+        float Volume() => name == "Music" ? audio.BgValume : audio.AuValume;
+        var clicks = island.Sounds("点击");
+
+        island.Game.Click(island.Game.Host.CentreOf(toggle.Object));
+        Assert.Equal(0, Volume());
+        Assert.Equal(clicks + 1, island.Sounds("点击"));
+        island.Game.Click(island.Game.Host.CentreOf(toggle.Object));
+        Assert.Equal(1, Volume());
+        Assert.Equal(clicks + clicksForOffThenOn, island.Sounds("点击"));
+        if (name == "Music") Assert.Equal(1, audio.bg!.Volume);
+    }
+}
