@@ -48,12 +48,17 @@ public static class Display
     }
 
     /// <summary>Runs the game executable with arguments under the display; returns exit code and output.</summary>
-    public static (int Code, string Output) RunGame(string display, params string[] args)
+    public static (int Code, string Output) RunGame(string display, params string[] args) =>
+        RunGame(display, new Dictionary<string, string>(), args);
+
+    /// <summary>The same, with extra environment variables for the game (development hooks).</summary>
+    public static (int Code, string Output) RunGame(string display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Qingluo.exe" : "Qingluo");
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -1,0 +1,56 @@
+using Qingluo.Tests;
+
+namespace Qingluo.Game.Tests;
+
+/// <summary>
+/// The island drawn in a real window: plain, with a devourer chosen, with the settings open. The
+/// pictures stay in the temporary folder "qingluo-island-shots" for a person to look at.
+/// </summary>
+[Collection("window")]
+public class IslandWindowTests
+{
+    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-island-shots");
+
+    private static Png Shoot(string display, string name, string? pose)
+    {
+        Directory.CreateDirectory(Shots);
+        var data = Directory.CreateTempSubdirectory("qingluo-island-window-").FullName;
+        var file = Path.Combine(Shots, name + ".png");
+        var env = new Dictionary<string, string>();
+        if (pose != null) env[ScreenshotPose.Variable] = pose;
+        var (code, output) = Display.RunGame(display, env, "--scene", "Main", "--screenshot", file, "--frames", "200", "--data-dir", data, "--seed", "1");
+        Assert.True(code == 0, output);
+        var png = Png.Read(file);
+        Assert.Equal((1920, 1080), (png.Width, png.Height));
+        return png;
+    }
+
+    // The share of pixels in a region (y up, as the game counts) that differ clearly between two pictures.
+    private static double Changed(Png a, Png b, int x0, int y0Up, int w, int h)
+    {
+        var changed = 0;
+        for (var y = 1080 - y0Up - h; y < 1080 - y0Up; y++)
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var (r1, g1, b1, _) = a.Pixel(x, y);
+                var (r2, g2, b2, _) = b.Pixel(x, y);
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) changed++;
+            }
+        return changed / (double)(w * h);
+    }
+
+    [SkippableFact]
+    public void The_island_its_devour_panel_and_its_settings_panel_are_drawn()
+    {
+        var display = Display.Require();
+        var plain = Shoot(display, "island", null);
+        var devour = Shoot(display, "island-devour", "devour");
+        var settings = Shoot(display, "island-settings", "settings");
+
+        Assert.True(plain.ColourCount(0, 0, 1920, 1080) > 300, "the island looks flat");
+        // The devour panel lies over the left edge only when a devourer is chosen; the settings
+        // panel hangs under the gear at the top right only when opened.
+        Assert.InRange(Changed(plain, devour, 60, 420, 200, 240), 0.5, 1);
+        Assert.InRange(Changed(plain, settings, 1560, 760, 300, 150), 0.5, 1);
+    }
+}
