@@ -60,8 +60,8 @@ public class IslandScreenTests
     {
         using var island = new IslandScene();
         var audio = AudioManager.instance!;
-        var music = island.Ui("SetPanel").GetComponentsInChildren<Toggle>().Single(t => t.Object.Name == "Music");
-        var effects = island.Ui("SetPanel").GetComponentsInChildren<Toggle>().Single(t => t.Object.Name == "Audio");
+        var music = island.Ui("SetPanel").GetComponentsInChildren<Toggle>(includeInactive: true).Single(t => t.Object.Name == "Music");
+        var effects = island.Ui("SetPanel").GetComponentsInChildren<Toggle>(includeInactive: true).Single(t => t.Object.Name == "Audio");
 
         island.Game.Click("MainUI/Set");
         Assert.True(island.Ui("SetPanel").ActiveSelf);

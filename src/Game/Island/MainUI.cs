@@ -91,7 +91,10 @@ public class MainUI : SingletonUI<MainUI>
         {
             eatPanel!.TweenAnchored(new Vector2(170, 0), 0.5f);
             choose!.Object.SetActive(true);
-            Find<Label>("Choose/Text")!.Text = MainManager.eatIndex?.Name ?? "";
+            var name = MainManager.eatIndex?.Name ?? "";
+            Find<Label>("Choose/Text")!.Text = name;
+            // The panel names the devourer too, so the choice reads even where the marker is hidden by others.
+            Find<Label>("Eat/Name")!.Text = name;
         }
         else
         {
