@@ -20,6 +20,8 @@ internal static class IslandBench
 {
     private static readonly int[] Counts = [10, 200, 1000];
     private const double MeasureSeconds = 4;
+    private const double WarmSeconds = 30;
+    private const int MinFrames = 5;
 
     public static int Run(string[] args)
     {
@@ -115,18 +117,28 @@ internal static class IslandBench
         GameManager.instance.isNewPlayer = false;
         GameManager.instance.StartLoadLevel("Main");
         RL.SetTargetFPS(0);
-        ticks.StartWhen = () => host.World.ActiveScene.Name == "Main" && host.World.Time.TotalTime > 0;
+        var islandFrames = 0;
+        var warm = new Stopwatch();
+        ticks.StartWhen = () =>
+        {
+            if (host.World.ActiveScene.Name != "Main") return false;
+            warm.Start();
+            return ++islandFrames > 120 || warm.Elapsed.TotalSeconds > WarmSeconds;
+        };
         ticks.StopAfter = MeasureSeconds;
         RunUntilMeasured(host);
         return Summarise(ticks.Intervals);
     }
 
+    // Two seconds of island, or fewer frames when a crowded island makes them slow: every monster
+    // starts at the origin, so the first frames of a big roster are the worst of all.
     private static void GoToIsland(GameWorld world, Action step)
     {
         GameManager.instance.isNewPlayer = false;
         GameManager.instance.StartLoadLevel("Main");
         for (var i = 0; i < 600 && world.ActiveScene.Name != "Main"; i++) step();
-        for (var i = 0; i < 120; i++) step();
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < 120 && sw.Elapsed.TotalSeconds < WarmSeconds; i++) step();
     }
 
     // ---- the bare engine: the same pictures, nothing else ----
@@ -217,7 +229,7 @@ internal static class IslandBench
     {
         var times = new List<double>();
         var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < MeasureSeconds)
+        while (sw.Elapsed.TotalSeconds < MeasureSeconds || times.Count < MinFrames)
         {
             var t0 = Stopwatch.GetTimestamp();
             frame();
@@ -260,7 +272,7 @@ internal static class IslandBench
             }
             Intervals.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
             _last = now;
-            if (Stopwatch.GetElapsedTime(_start, now).TotalSeconds >= StopAfter) throw new Measured();
+            if (Stopwatch.GetElapsedTime(_start, now).TotalSeconds >= StopAfter && Intervals.Count >= MinFrames) throw new Measured();
         }
     }
 }

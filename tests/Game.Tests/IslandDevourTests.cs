@@ -32,6 +32,7 @@ public class IslandDevourTests
         Assert.Equal(1, island.Sounds("选择"));
         Assert.True(island.Ui("Choose").ActiveSelf);
         Assert.Equal(eater.Name, island.Game.Label("MainUI/Choose/Text"));
+        Assert.Equal(eater.Name, island.Game.Label("MainUI/Eat/Name"));
         island.Game.Seconds(0.5f);
         Assert.Equal(new Vector2(170, 0), island.Anchored("Eat"));
 
