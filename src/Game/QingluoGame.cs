@@ -42,6 +42,7 @@ public sealed class QingluoGame : IGame
     public void ResetStatics()
     {
         GameManager.ResetStatics();
+        MainManager.ResetStatics();
         AudioManager.instance = null;
         Singleton<UIManager>.Reset();
         ConfigManager.ResetInstance();

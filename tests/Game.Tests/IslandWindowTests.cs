@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using Qingluo.Engine.Store;
 using Qingluo.Tests;
 
 namespace Qingluo.Game.Tests;
@@ -11,14 +13,38 @@ public class IslandWindowTests
 {
     private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-island-shots");
 
-    private static Png Shoot(string display, string name, string? pose)
+    private static readonly string[] Kinds = ["竹叶青", "史莱姆", "萤火虫", "七星瓢虫", "蓝闪蝶", "石甲龟", "藤蔓龙王"];
+
+    // A returning player's save with a roster of several kinds, written straight into the store.
+    private static string DataWithRoster()
+    {
+        var dir = Directory.CreateTempSubdirectory("qingluo-island-window-").FullName;
+        var ladder = new JsonArray();
+        for (var i = 0; i < SaveData.LadderLength; i++)
+            ladder.Add(new JsonObject { ["Id"] = i.ToString(), ["IsOpen"] = i == 0, ["level"] = 1 });
+        var roster = new JsonArray();
+        for (var i = 0; i < Kinds.Length; i++)
+            roster.Add(new JsonObject
+            {
+                ["id"] = i, ["Name"] = Kinds[i], ["Type"] = Kinds[i],
+                ["Attack"] = 10, ["Health"] = 50, ["Defense"] = 3, ["Power"] = 5, ["Speed"] = 10,
+                ["AttackOrder"] = new JsonArray(0, 1, 2, 3, 4, 0, 1, 2, 3, 4),
+                ["DefenseOrder"] = new JsonArray(0, 1, 2, 3, 4, 0, 1, 2, 3, 4),
+            });
+        var save = new JsonObject { ["levelArr"] = ladder, ["insectArr"] = roster, ["money"] = 300, ["strength"] = 100 };
+        using var store = SettingsStore.Open(Path.Combine(dir, "save.db"));
+        store.Set("SaveData", save.ToJsonString());
+        return dir;
+    }
+
+    private static Png Shoot(string display, string name, string pose)
     {
         Directory.CreateDirectory(Shots);
-        var data = Directory.CreateTempSubdirectory("qingluo-island-window-").FullName;
+        var data = DataWithRoster();
         var file = Path.Combine(Shots, name + ".png");
         var env = new Dictionary<string, string>();
-        if (pose != null) env[ScreenshotPose.Variable] = pose;
-        var (code, output) = Display.RunGame(display, env, "--scene", "Main", "--screenshot", file, "--frames", "200", "--data-dir", data, "--seed", "1");
+        env[ScreenshotPose.Variable] = pose;
+        var (code, output) = Display.RunGame(display, env, "--scene", "Main", "--screenshot", file, "--frames", "480", "--data-dir", data, "--seed", "1");
         Assert.True(code == 0, output);
         var png = Png.Read(file);
         Assert.Equal((1920, 1080), (png.Width, png.Height));
@@ -43,9 +69,9 @@ public class IslandWindowTests
     public void The_island_its_devour_panel_and_its_settings_panel_are_drawn()
     {
         var display = Display.Require();
-        var plain = Shoot(display, "island", null);
-        var devour = Shoot(display, "island-devour", "devour");
-        var settings = Shoot(display, "island-settings", "settings");
+        var plain = Shoot(display, "island", "island");
+        var devour = Shoot(display, "island-devour", "island-devour");
+        var settings = Shoot(display, "island-settings", "island-settings");
 
         Assert.True(plain.ColourCount(0, 0, 1920, 1080) > 300, "the island looks flat");
         // The devour panel lies over the left edge only when a devourer is chosen; the settings

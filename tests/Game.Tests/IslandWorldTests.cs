@@ -159,7 +159,8 @@ public class IslandWorldTests
         var shown = island.Insects.Select(i => (i.data!.Type, i.Object.Name)).OrderBy(t => t.Type).ToList();
 
         Assert.Equal(island.Save.insectArr.Select(d => (d.Type, d.Type)).OrderBy(t => t.Item1), shown);
-        Assert.All(island.Insects, i => Assert.Equal(0.6f, MathF.Abs(i.sprite!.LocalScale.X)));
+        // Shown at 0.6, give or take the idle breathing of the monsters' animation.
+        Assert.All(island.Insects, i => Assert.InRange(MathF.Abs(i.sprite!.LocalScale.X), 0.57f, 0.63f));
     }
 
     // A monster walking into each border turns right round.
@@ -178,7 +179,7 @@ public class IslandWorldTests
         for (var i = 0; i < 60 * 14 && insect.dir == dir; i++) island.Game.Step();
 
         Assert.Equal(-dir, insect.dir);
-        Assert.Equal(dir.X > 0 ? -0.6f : 0.6f, insect.sprite!.LocalScale.X);
+        Assert.InRange(insect.sprite!.LocalScale.X * (dir.X > 0 ? -1 : 1), 0.57f, 0.63f);
         var p = insect.Node.Position;
         Assert.InRange(p.X, -5.2f, 4.4f);
         Assert.InRange(p.Y, -2.0f, 2.7f);

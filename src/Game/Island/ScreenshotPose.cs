@@ -3,21 +3,27 @@ using Qingluo.Engine.Core;
 namespace Qingluo;
 
 /// <summary>
-/// For screenshot runs of the island (window tests, art checks): the environment variable
-/// QINGLUO_ISLAND_POSE = "devour" chooses the monster nearest the middle as the devourer once the
-/// island has settled, "settings" opens the settings panel. Without the variable it does nothing.
+/// Island views for the window tests' screenshots, chosen like the other dev views by
+/// QINGLUO_DEV_VIEW: "island" opens the main screen as the loading panel would (a --scene start
+/// skips it), "island-devour" then chooses the monster nearest the middle as the devourer once the
+/// island has settled, "island-settings" opens the settings panel. Players never set it.
 /// </summary>
 public class ScreenshotPose : Component, IPerFrame
 {
-    public const string Variable = "QINGLUO_ISLAND_POSE";
+    public const string Variable = DevView.Variable;
     public float After = 1.5f;
-    private string? _pose;
+    private string _pose = "";
     private float _waited;
 
     protected override void OnStart()
     {
-        _pose = Environment.GetEnvironmentVariable(Variable);
-        if (string.IsNullOrEmpty(_pose)) Enabled = false;
+        _pose = Environment.GetEnvironmentVariable(Variable) ?? "";
+        if (!_pose.StartsWith("island", StringComparison.Ordinal))
+        {
+            Enabled = false;
+            return;
+        }
+        if (MainUI.Instance == null) UIManager.Instance.ShowUI(UIType.MainUI);
     }
 
     public void OnFrame(float dt)
@@ -27,7 +33,7 @@ public class ScreenshotPose : Component, IPerFrame
         Enabled = false;
         switch (_pose)
         {
-            case "devour":
+            case "island-devour":
                 var insects = World.ActiveScene.Roots.Select(r => r.GetComponent<MainInsect>()).OfType<MainInsect>().ToList();
                 if (insects.Count == 0) return;
                 var chosen = insects.MinBy(i => i.Node.Position.LengthSquared())!;
@@ -36,7 +42,7 @@ public class ScreenshotPose : Component, IPerFrame
                 MainManager.chooseInsect = chosen.Node;
                 screen.EatAnim(true);
                 break;
-            case "settings":
+            case "island-settings":
                 screen.SetBtn(Object, null);
                 break;
         }

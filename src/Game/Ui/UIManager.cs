@@ -14,6 +14,7 @@ public class UIManager : Singleton<UIManager>
     {
         ["LoginUI"] = () => new LoginUI(),
         ["ShopUI"] = () => new ShopUI(),
+        ["MainUI"] = () => new MainUI(),
     };
 
     private readonly List<BaseUI> m_ui_list;
