@@ -128,9 +128,9 @@ public class IslandDevourTests
         Assert.Equal(2, island.Save.insectArr.Count);
     }
 
-    // Under the menu with nothing chosen; under the devour panel while choosing.
+    // Under the settings panel with nothing chosen; under the devour panel while choosing.
     [Theory]
-    [InlineData(false, 0f, -1.55f, 0f, -1.93f)]
+    [InlineData(false, 4.0f, 2.0f, 3.85f, 2.0f)]
     [InlineData(true, -4.6f, 0f, -4.45f, 0f)]
     public void A_tap_on_a_monster_under_a_control_is_ignored(bool choosing, float x, float y, float tapX, float tapY)
     {
@@ -142,8 +142,11 @@ public class IslandDevourTests
             island.Tap(a);
             island.Game.Seconds(0.5f);
         }
+        else
+            island.Game.Click("MainUI/Set");
         var sounds = island.Sounds("选择");
         Assert.True(hidden.GetComponent<Engine.Physics.Collider2D>()!.OverlapPoint(new Vector2(tapX, tapY)));
+        Assert.True(PointerDispatcherAt(island, tapX, tapY));
 
         island.Tap(tapX, tapY);
 
@@ -152,6 +155,9 @@ public class IslandDevourTests
         Assert.Same(choosing ? a.data : null, MainManager.eatIndex);
         Assert.Equal(3, island.Save.insectArr.Count);
     }
+
+    private static bool PointerDispatcherAt(IslandScene island, float x, float y) =>
+        Engine.Ui.PointerDispatcher.HitTest(island.World, island.ScreenOf(x, y)) != null;
 
     [Fact]
     public void The_marker_stays_over_the_walking_devourer()
