@@ -8,7 +8,9 @@ namespace Qingluo;
 /// Still views for the window tests' screenshots, chosen by the environment variable
 /// QINGLUO_DEV_VIEW: "about" shows the title's about panel at rest, "loading" the loading panel
 /// with its bar part-way, "tips" both tips, "notice" the save notice, "fault" the data-fault panel
-/// with made-up problems, "shop" the shop, "tap" a tap effect in the sky. Players never set it; nothing else reads it.
+/// with made-up problems, "shop" the shop, "tap" a tap effect in the sky,
+/// "challenge" the challenge ladder of a new save, "challenge-picked" the ladder six opponents in with
+/// a sub-level picked. Players never set it; nothing else reads it.
 /// </summary>
 internal static class DevView
 {
@@ -33,6 +35,12 @@ internal static class DevView
             case "shop":
                 UIManager.Instance.ShowUI(UIType.ShopUI);
                 break;
+            case "challenge":
+                UIManager.Instance.ShowUI(UIType.ChallengeUI);
+                break;
+            case "challenge-picked":
+                ShowPickedChallenge();
+                break;
             case "tap" when world.MainCamera is { } camera && GameManager.instance.Effect is { } effect:
                 var tap = world.Instantiate(effect, GameManager.instance.Object);
                 tap.Node.Position = camera.ScreenToWorld(new Vector2(1500, 900));
@@ -46,5 +54,22 @@ internal static class DevView
                 StartupNotice.ShowDataFault(GameManager.instance, new GameDataException(problems));
                 break;
         }
+    }
+
+    private static void ShowPickedChallenge()
+    {
+        var ladder = GameManager.saveData.levelArr;
+        for (var i = 0; i < 6; i++)
+        {
+            ladder[i].IsOpen = true;
+            ladder[i].level = i < 5 ? 5 : 3;
+        }
+        UIManager.Instance.ShowUI(UIType.ChallengeUI);
+        var screen = ChallengeUI.Instance!;
+        var entry = screen.Root!.Find("ChooseNpc/bg")!.Children[5].GetComponent<ChallengeItem>()!;
+        entry.Object.GetComponent<Toggle>()!.SetIsOnWithoutNotify(true);
+        screen.RefreshUI(entry.data, entry.LevelData);
+        screen.Root.Find("ChooseLevel/bg/lv2")!.GetComponent<Toggle>()!.SetIsOnWithoutNotify(true);
+        screen.ChooseBtn(true, 2);
     }
 }

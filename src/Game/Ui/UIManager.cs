@@ -15,6 +15,7 @@ public class UIManager : Singleton<UIManager>
         ["LoginUI"] = () => new LoginUI(),
         ["ShopUI"] = () => new ShopUI(),
         ["MainUI"] = () => new MainUI(),
+        ["ChallengeUI"] = () => new ChallengeUI(),
     };
 
     private readonly List<BaseUI> m_ui_list;

@@ -1,0 +1,39 @@
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Rendering;
+using Qingluo.Engine.Ui;
+
+namespace Qingluo;
+
+/// <summary>One entry of the challenge ladder: the opponent's portrait and name, pickable once the ladder has opened it.</summary>
+public class ChallengeItem : Component
+{
+    public const string IconPath = "Icon/Npc/";
+
+    public Dictionary<string, string> data = new();
+    public Picture? sprite;
+    public LevelData LevelData = null!;
+
+    private static readonly Color LockedTint = new(0x9a, 0x9a, 0x9a);
+
+    protected override void OnStart()
+    {
+        Object.GetComponentInChildren<Label>(includeInactive: true)!.Text = data["npcName"];
+        var toggle = Object.GetComponent<Toggle>()!;
+        toggle.Group = Object.Parent?.GetComponent<ToggleGroup>();
+        if (LevelData.IsOpen) toggle.OnValueChanged += OnClick;
+        else toggle.Interactable = false;
+        sprite = World.Assets.Load<Picture>(IconPath + data["id"]);
+        var image = Common.DeepFind(Node, "Image")!.Object.GetComponent<ImageView>()!;
+        image.Picture = sprite;
+        if (!LevelData.IsOpen)
+        {
+            image.Color = LockedTint;
+            Object.Find("Lock")?.SetActive(true);
+        }
+    }
+
+    private void OnClick(bool val)
+    {
+        if (val) ChallengeUI.Instance!.RefreshUI(data, LevelData);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using Qingluo.Engine;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Ui;
+
+namespace Qingluo;
+
+/// <summary>
+/// The challenge ladder: one entry per row of the challenge table, the five sub-levels of the
+/// picked entry, the picked opponent's card, and the fight button that takes the choice to battle.
+/// </summary>
+public class ChallengeUI : SingletonUI<ChallengeUI>
+{
+    public const int SubLevels = 5;
+
+    public Dictionary<string, string>? chooseNpcData;
+    public LevelData? chooseLevel;
+
+    // One binding per sub-level toggle, made the first time that toggle can be picked.
+    private readonly ChallengeLevelBinding?[] _bindings = new ChallengeLevelBinding?[SubLevels];
+
+    public ChallengeUI()
+    {
+        m_sort_order = 1;
+    }
+
+    public override string uiName => nameof(UIType.ChallengeUI);
+
+    protected override void Init()
+    {
+        base.Init();
+        var parent = Find("ChooseNpc/bg");
+        var table = ConfigManager.Instance.challengeData;
+        for (var i = 0; i < table.dataDic.Count; i++)
+        {
+            var item = GameManager.Create<ChallengeItem>("Item/ChallengeItem", parent);
+            item.data = table.GetOneById((i + 1).ToString(CultureInfo.InvariantCulture))!;
+            item.LevelData = GameManager.saveData.levelArr[i];
+        }
+        Find("ChooseLevel/bg").SetActive(false);
+    }
+
+    protected override void AddEvents()
+    {
+        base.AddEvents();
+        Register("CloseBtn")!.onClick = OnClose;
+        Register("FightBtn")!.onClick = StartGame;
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        GameManager.instance.chooseEnemyData = null;
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        chooseNpcData = null;
+    }
+
+    public void StartGame(SceneObject o, PointerEvent? pData)
+    {
+        if (GameManager.instance.chooseEnemyData != null) GameManager.instance.StartLoadLevel("Game");
+        else GameManager.SetTip("请选择挑战目标", false);
+    }
+
+    /// <summary>Shows the sub-levels of one ladder entry; the game manager's choice stays until a sub-level is picked.</summary>
+    public void RefreshUI(Dictionary<string, string> data, LevelData levelData)
+    {
+        AudioManager.instance?.PlayAudio("点击", 1, false);
+        chooseLevel = levelData;
+        chooseNpcData = data;
+        Find<Label>("ChooseInfo/Info")!.Text = "";
+        Find<ImageView>("ChooseInfo/box/Image")!.Enabled = false;
+        Find("ChooseInfo/box/Empty").SetActive(true);
+        var row = Find("ChooseLevel/bg");
+        row.SetActive(true);
+        Find("ChooseLevel/Hint").SetActive(false);
+        Log.Write("小关卡进度：" + levelData.level);
+        var enemies = ConfigManager.Instance.enemyData;
+        for (var k = 1; k <= SubLevels; k++)
+        {
+            Find<Label>("ChooseLevel/bg/lv" + k + "/Text")!.Text = enemies.GetOneById(data["lv" + k])!["name"];
+            var toggle = row.Children[k - 1].GetComponent<Toggle>()!;
+            // The new entry's sub-levels start unpicked, as its empty card says.
+            toggle.SetIsOnWithoutNotify(false);
+            toggle.Interactable = k - 1 < levelData.level;
+            if (row.Children[k - 1].Find("Lock") is { } lockMark) lockMark.SetActive(!toggle.Interactable);
+            if (toggle.Interactable && _bindings[k - 1] == null)
+            {
+                var binding = new ChallengeLevelBinding(k, this);
+                toggle.OnValueChanged += binding.OnValueChanged;
+                _bindings[k - 1] = binding;
+            }
+        }
+    }
+
+    /// <summary>Picks sub-level <paramref name="index"/> of the shown entry: the opponent's card, and the choice for the battle.</summary>
+    public void ChooseBtn(bool value, int index)
+    {
+        if (!value) return;
+        AudioManager.instance?.PlayAudio("点击", 1, false);
+        if (chooseNpcData == null) return;
+        var image = Find<ImageView>("ChooseInfo/box/Image")!;
+        image.Enabled = true;
+        Find("ChooseInfo/box/Empty").SetActive(false);
+        Log.Write("lv" + index);
+        var enemy = ConfigManager.Instance.enemyData.GetOneById(chooseNpcData["lv" + index])!;
+        GameManager.instance.chooseEnemyData = enemy;
+        Find<Label>("ChooseInfo/Info")!.Text = GameManager.GetInfo(enemy, out var sprite);
+        image.Picture = sprite;
+        chooseLevel!.level = index;
+        GameManager.instance.chooseLevel = chooseLevel;
+    }
+}
+
+/// <summary>Ties one sub-level toggle to its sub-level number.</summary>
+public sealed class ChallengeLevelBinding
+{
+    public readonly int index;
+    public readonly ChallengeUI ui;
+
+    public ChallengeLevelBinding(int index, ChallengeUI ui)
+    {
+        this.index = index;
+        this.ui = ui;
+    }
+
+    public void OnValueChanged(bool value) => ui.ChooseBtn(value, index);
+}
