@@ -1,0 +1,178 @@
+using Qingluo.Engine.Ui;
+using Qingluo.Tests.Fixtures;
+
+namespace Qingluo.Tests;
+
+/// <summary>The challenge ladder: which entries and sub-levels can be picked, the opponent's card, and what the fight button takes to battle.</summary>
+[Collection(GameCollection.Name)]
+public class ChallengeTests
+{
+    [Fact]
+    public void A_new_save_lists_every_opponent_and_only_the_first_opens_its_first_sub_level()
+    {
+        using var c = new ChallengeScene();
+        var table = ConfigManager.Instance.challengeData;
+
+        Assert.Equal(25, c.Entries.Count);
+        for (var i = 0; i < c.Entries.Count; i++)
+        {
+            var entry = c.Entries[i];
+            var row = table.GetOneById((i + 1).ToString())!;
+            Assert.Equal(row["npcName"], entry.Object.GetComponentInChildren<Label>()!.Text);
+            Assert.Equal("Icon/Npc/" + row["id"], entry.Object.Find("Image")!.GetComponent<ImageView>()!.Picture!.Path);
+            Assert.Same(GameManager.saveData.levelArr[i], entry.LevelData);
+            Assert.Equal(i == 0, entry.Object.GetComponent<Toggle>()!.IsInteractable);
+            Assert.Equal(i != 0, entry.Object.Find("Lock")!.ActiveSelf);
+        }
+        Assert.False(c.Ui("ChooseLevel/bg").ActiveSelf);
+
+        c.PickEntry(2);
+        Assert.False(c.Ui("ChooseLevel/bg").ActiveSelf);
+
+        var clicks = c.Game.Played("点击").Count();
+        c.PickEntry(1);
+        Assert.True(c.Ui("ChooseLevel/bg").ActiveSelf);
+        Assert.Equal(clicks + 1, c.Game.Played("点击").Count());
+        Assert.Contains("小关卡进度：1", c.Game.LogLines);
+        for (var k = 1; k <= 5; k++)
+        {
+            Assert.Equal(ChallengeScene.Enemy("1-" + k)["name"], c.Game.Label($"ChallengeUI/ChooseLevel/bg/lv{k}/Text"));
+            Assert.Equal(k == 1, c.LevelToggle(k).IsInteractable);
+        }
+        Assert.Null(GameManager.instance.chooseEnemyData);
+    }
+
+    // The pick writes the sub-level into the entry's progress: a lower one lowers it, the highest open one keeps it.
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(3, 3)]
+    [InlineData(5, 1)]
+    [InlineData(1, 1)]
+    public void Sub_levels_up_to_the_progress_can_be_picked_and_the_pick_shows_the_opponent(int progress, int pick)
+    {
+        using var c = new ChallengeScene(ladder => ladder[0].level = progress);
+
+        c.PickEntry(1);
+        for (var k = 1; k <= 5; k++) Assert.Equal(k <= progress, c.LevelToggle(k).IsInteractable);
+        Assert.Equal("", c.Info);
+        Assert.False(c.InfoImage.Enabled);
+
+        c.PickLevel(pick);
+
+        var enemy = ChallengeScene.Enemy("1-" + pick);
+        Assert.Same(enemy, GameManager.instance.chooseEnemyData);
+        Assert.Same(GameManager.saveData.levelArr[0], GameManager.instance.chooseLevel);
+        Assert.Equal(pick, GameManager.saveData.levelArr[0].level);
+        Assert.Equal(GameManager.GetInfo(enemy, out var sprite), c.Info);
+        Assert.True(c.InfoImage.Enabled);
+        Assert.Same(sprite, c.InfoImage.Picture);
+        Assert.Contains("lv" + pick, c.Game.LogLines);
+    }
+
+    [Fact]
+    public void A_sub_level_above_the_progress_cannot_be_picked()
+    {
+        using var c = new ChallengeScene(ladder => ladder[0].level = 2);
+
+        c.PickEntry(1);
+        c.PickLevel(4);
+
+        Assert.False(c.LevelToggle(4).IsOn);
+        Assert.Null(GameManager.instance.chooseEnemyData);
+        Assert.Equal(2, GameManager.saveData.levelArr[0].level);
+        Assert.True(c.Ui("ChooseLevel/bg/lv4/Lock").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_fight_button_asks_for_a_target_after_every_opening_even_when_an_earlier_one_picked()
+    {
+        using var c = new ChallengeScene();
+
+        c.Game.Click("ChallengeUI/FightBtn");
+        Assert.True(c.Island.TipShown("请选择挑战目标"));
+
+        c.PickEntry(1);
+        c.PickLevel(1);
+        Assert.NotNull(GameManager.instance.chooseEnemyData);
+        var first = c.Screen;
+        c.Game.Click("ChallengeUI/CloseBtn");
+        Assert.Null(ChallengeUI.Instance);
+        Assert.Null(first.chooseNpcData);
+        Assert.False(c.Game.Exists("ChallengeUI"));
+        c.Game.Seconds(1.1f);
+
+        c.Open();
+        Assert.NotSame(first, c.Screen);
+        Assert.Null(GameManager.instance.chooseEnemyData);
+        c.Game.Click("ChallengeUI/FightBtn");
+
+        Assert.True(c.Island.TipShown("请选择挑战目标"));
+        Assert.Empty(c.Game.LoadCanvas.Children);
+        Assert.Equal("Main", c.Game.SceneName);
+    }
+
+    [Fact]
+    public void Another_entry_clears_the_card_but_the_fight_starts_the_earlier_pick()
+    {
+        using var c = new ChallengeScene(ladder =>
+        {
+            ladder[0].level = 3;
+            ladder[1].IsOpen = true;
+        });
+
+        c.PickEntry(1);
+        c.PickLevel(2);
+        c.PickEntry(2);
+
+        Assert.Equal("", c.Info);
+        Assert.False(c.InfoImage.Enabled);
+        Assert.All(Enumerable.Range(1, 5), k => Assert.False(c.LevelToggle(k).IsOn));
+        Assert.Equal(ChallengeScene.Enemy("2-1")["name"], c.Game.Label("ChallengeUI/ChooseLevel/bg/lv1/Text"));
+
+        c.Game.Click("ChallengeUI/FightBtn");
+        Assert.Equal("Game", c.Game.LoadCanvas.GetComponentInChildren<LoadPanel>()!.scene);
+        c.Game.WaitForScene("Game");
+
+        Assert.Same(ChallengeScene.Enemy("1-2"), GameManager.instance.chooseEnemyData);
+        Assert.Same(GameManager.saveData.levelArr[0], GameManager.instance.chooseLevel);
+        Assert.Equal(2, GameManager.instance.chooseLevel!.level);
+        Assert.Null(ChallengeUI.Instance);
+    }
+
+    [Fact]
+    public void A_sub_level_toggle_picks_once_however_often_entries_are_shown()
+    {
+        using var c = new ChallengeScene(ladder =>
+        {
+            ladder[0].level = 5;
+            ladder[1].IsOpen = true;
+            ladder[1].level = 5;
+        });
+
+        c.PickEntry(1);
+        c.PickEntry(2);
+        c.PickEntry(1);
+        var clicks = c.Game.Played("点击").Count();
+        c.PickLevel(3);
+
+        Assert.Single(c.Game.LogLines, l => l == "lv3");
+        Assert.Equal(clicks + 1, c.Game.Played("点击").Count());
+        Assert.Same(ChallengeScene.Enemy("1-3"), GameManager.instance.chooseEnemyData);
+    }
+
+    [Fact]
+    public void A_pick_with_no_entry_shown_only_clicks()
+    {
+        using var c = new ChallengeScene();
+        var clicks = c.Game.Played("点击").Count();
+
+        c.Screen.ChooseBtn(false, 1);
+        Assert.Equal(clicks, c.Game.Played("点击").Count());
+        c.Screen.ChooseBtn(true, 1);
+        c.Game.Step();
+
+        Assert.Equal(clicks + 1, c.Game.Played("点击").Count());
+        Assert.Null(GameManager.instance.chooseEnemyData);
+        Assert.False(c.InfoImage.Enabled);
+    }
+}
