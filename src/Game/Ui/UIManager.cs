@@ -14,6 +14,7 @@ public class UIManager : Singleton<UIManager>
     {
         ["LoginUI"] = () => new LoginUI(),
         ["ShopUI"] = () => new ShopUI(),
+        ["FightUI"] = () => new FightUI(),
         ["MainUI"] = () => new MainUI(),
         ["ChallengeUI"] = () => new ChallengeUI(),
     };

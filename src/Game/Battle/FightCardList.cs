@@ -1,0 +1,76 @@
+using Qingluo.Engine.Core;
+
+namespace Qingluo;
+
+/// <summary>The battle's four card queues, one row of cards each; a played card goes to the back of its queue and its row.</summary>
+public class FightCardList : Component
+{
+    public PositionNode? insectCard_attack;
+    public PositionNode? insectCard_defense;
+    public PositionNode? enemyCard_attack;
+    public PositionNode? enemyCard_defense;
+    public Queue<FightCard> insectAttackQueue = new();
+    public Queue<FightCard> insectDefenseQueue = new();
+    public Queue<FightCard> enemyAttackQueue = new();
+    public Queue<FightCard> enemyDefenseQueue = new();
+
+    private const string CardTemplate = "Item/BagCardItem";
+
+    protected override void OnStart() => Init();
+
+    private void Init()
+    {
+        insectCard_attack = Common.DeepFind(Node, "inscetCard/attack");
+        insectCard_defense = Common.DeepFind(Node, "inscetCard/defense");
+        enemyCard_attack = Common.DeepFind(Node, "enemyCard/attack");
+        enemyCard_defense = Common.DeepFind(Node, "enemyCard/defense");
+        var p = RoomManager.Instance.parameter;
+        var d = GameManager.instance.chooseInsectData!;
+        for (var i = 0; i < InsectData.OrderLength; i++)
+        {
+            var card = GameManager.Create<FightCard>(CardTemplate, insectCard_attack!.Object);
+            card.CardIndex = (int)d.AttackOrder[i];
+            insectAttackQueue.Enqueue(card);
+
+            card = GameManager.Create<FightCard>(CardTemplate, insectCard_defense!.Object);
+            card.isAttackCard = false;
+            card.CardIndex = (int)d.DefenseOrder[i];
+            insectDefenseQueue.Enqueue(card);
+
+            card = GameManager.Create<FightCard>(CardTemplate, enemyCard_attack!.Object);
+            card.CardIndex = p.enemyAttack[i];
+            enemyAttackQueue.Enqueue(card);
+
+            card = GameManager.Create<FightCard>(CardTemplate, enemyCard_defense!.Object);
+            card.isAttackCard = false;
+            card.CardIndex = p.enemyDefense[i];
+            enemyDefenseQueue.Enqueue(card);
+        }
+        enemyCard_attack!.Object.SetActive(false);
+        insectCard_defense!.Object.SetActive(false);
+        insectCard_attack!.Object.SetActive(false);
+        enemyCard_defense!.Object.SetActive(false);
+    }
+
+    /// <summary>Shows the two rows of this turn, plays the front card of each and sends it to the back.</summary>
+    public void RefreshCard(bool isInsectAttack, out AttackCardType attackCard, out DefenseCardType defenseCard)
+    {
+        insectCard_attack!.Object.SetActive(isInsectAttack);
+        enemyCard_defense!.Object.SetActive(isInsectAttack);
+        enemyCard_attack!.Object.SetActive(!isInsectAttack);
+        insectCard_defense!.Object.SetActive(!isInsectAttack);
+        var attackQueue = isInsectAttack ? insectAttackQueue : enemyAttackQueue;
+        var defenseQueue = isInsectAttack ? enemyDefenseQueue : insectDefenseQueue;
+
+        var attack = attackQueue.Dequeue();
+        var defense = defenseQueue.Dequeue();
+        attack.Object.SetAsLastSibling();
+        defense.Object.SetAsLastSibling();
+        attackQueue.Enqueue(attack);
+        defenseQueue.Enqueue(defense);
+        attackCard = (AttackCardType)attack.CardIndex;
+        defenseCard = (DefenseCardType)defense.CardIndex;
+        attack.Choose();
+        defense.Choose();
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Tweens;
+using Qingluo.Engine.Ui;
+
+namespace Qingluo;
+
+/// <summary>The battle screen: names, health, the round, the battle log, the card queues and the stop panel.</summary>
+public class FightUI : SingletonUI<FightUI>
+{
+    public Label? enemyName;
+    public Label? insectName;
+    public ImageView? enemySlider;
+    public ImageView? insectSlider;
+    public Label? enemyHealth;
+    public Label? insectHealth;
+    public FightCardList? fightCardList;
+    public Label? info;
+    public Label? huihe;
+    public PositionNode? stopPanel;
+
+    // The log keeps every line; the panel shows the newest ones, so a long battle never spills out of it.
+    private Label? logTail;
+    private const int TailLines = 6;
+
+    public FightUI()
+    {
+        m_sort_order = 1;
+    }
+
+    public override string uiName => nameof(UIType.FightUI);
+
+    protected override void Init()
+    {
+        base.Init();
+        var panel = Find("FightCardList");
+        fightCardList = panel.AddComponent<FightCardList>();
+        panel.Rect!.TweenAnchored(new Vector2(0, 180), 0.5f);
+        insectName = Find<Label>("FightCardList/insectName");
+        enemyName = Find<Label>("FightCardList/enemyName");
+        enemySlider = Find<ImageView>("FightCardList/enemyHealth/slider");
+        insectSlider = Find<ImageView>("FightCardList/insectHealth/slider");
+        enemyHealth = Find<Label>("FightCardList/enemyHealth/text");
+        insectHealth = Find<Label>("FightCardList/insectHealth/text");
+        info = Find<Label>("Info/Info");
+        huihe = Find<Label>("huihe/Text");
+        stopPanel = Find("StopBtn/Stop").Node;
+        logTail = Find<Label>("Info/Tail");
+    }
+
+    protected override void AddEvents()
+    {
+        base.AddEvents();
+        Find<Button>("StopBtn")!.OnClick += Stop;
+    }
+
+    public void Stop()
+    {
+        AudioManager.instance?.PlayAudio("点击", 1, false);
+        var panel = stopPanel!.Object;
+        panel.SetActive(!panel.ActiveInHierarchy);
+    }
+
+    public override void OnUpdate(float dt)
+    {
+        if (info == null || logTail == null) return;
+        var lines = info.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var tail = string.Join('\n', lines.Skip(Math.Max(0, lines.Length - TailLines)));
+        if (logTail.Text != tail) logTail.Text = tail;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Numerics;
+using Qingluo.Engine;
+using Qingluo.Engine.Assets;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Rendering;
+using Qingluo.Engine.Ui;
+
+namespace Qingluo;
+
+/// <summary>
+/// The battle controller of the scene "Game": deals the opponent's card orders, runs the battle's
+/// states and resolves each exchange.
+/// </summary>
+public class RoomManager : Component, IPerFrame
+{
+    public static RoomManager Instance = null!;
+    public Parameter parameter = new();
+    public IState? currentState;
+    public Dictionary<StateType, IState> states = new();
+#pragma warning disable CS0169, IDE0051 // kept with the controller's other fields; nothing reads it yet
+    private int bossIndex;
+#pragma warning restore CS0169, IDE0051
+
+    public static readonly Color Red = new(255, 0, 0, 255);
+    public static readonly Color Green = new(0, 255, 0, 255);
+    public static readonly Color Blue = new(0, 0, 255, 255);
+    public static readonly Color White = new(255, 255, 255, 255);
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        parameter.enemyAttack = GameManager.GetEnemyCard(true);
+        parameter.enemyDefense = GameManager.GetEnemyCard(false);
+        states.Add(StateType.选择宠物, new ChooseInsectState(this));
+        states.Add(StateType.开始游戏, new StartState(this));
+        states.Add(StateType.我方回合, new PlayerState(this));
+        states.Add(StateType.敌人回合, new EnemyState(this));
+        states.Add(StateType.结算, new OverState(this));
+    }
+
+    protected override void OnStart() => ChangeState(StateType.选择宠物);
+
+    public void OnFrame(float dt)
+    {
+        currentState?.OnUpdate();
+        // The tester's shortcut: the right button fells the opponent; the next exchange that lands ends the battle.
+        if (Input.SecondaryPressed && parameter.enemy != null) parameter.enemy.Health = 0;
+    }
+
+    public void ChangeState(StateType type)
+    {
+        currentState?.OnExit();
+        if (states.TryGetValue(type, out var next)) currentState = next;
+        currentState?.OnEnter();
+    }
+
+    /// <summary>Resolves one exchange of the attacker's current attack card against the defender's current defence card; true when the battle is over.</summary>
+    public bool PK(GameRole attackRole, GameRole defenseRole)
+    {
+        var a = attackRole;
+        var d = defenseRole;
+        var x = Exchange.Resolve(a.currentAttackCard, d.currentDefenseCard,
+            new Exchange.Side(a._attack, a._defense, a._power, a._speed),
+            new Exchange.Side(d._attack, d._defense, d._power, d._speed));
+
+        if (x.Heals)
+        {
+            d.Health = d.Health + d._power;
+            SetTip("恢复" + Number(d._power), Near(d)).Color = Green;
+        }
+        if (x.Dodged)
+        {
+            SetTip("闪避成功", Near(d)).Color = White;
+            return false;
+        }
+
+        d.Health = d.Health - x.Damage;
+        d._defense -= x.ArmourReduction;
+        if (x.Damage >= 1 && World.Assets.Exists<ObjectTemplate>(HitEffect))
+            GameManager.Create(HitEffect).Node.Position = d.Node.Position;
+
+        if (x.CritBonus >= 1) SetTip("暴击" + Number(x.Damage), Near(d)).Color = Red;
+        else SetTip(Number(x.Damage), Near(d)).Color = White;
+        if (x.ArmourReduction >= 1) SetTip("破甲" + Number(x.Damage), Near(d)).Color = Blue;
+
+        if (FightUI.Instance?.info is { } log)
+            log.Text += string.Format(CultureInfo.InvariantCulture, "{0}使用了{2}，{1}使用了{3}\n",
+                a._name, d._name, a.currentAttackCard.ToString(), d.currentDefenseCard.ToString());
+
+        return a.Health <= 0 || d.Health <= 0;
+    }
+
+    private const string HitEffect = "Effect/Effect0";
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // Each floating text lands a little apart from the others over the defender.
+    private Vector3 Near(GameRole role)
+    {
+        var p = role.Node.Position;
+        var r1 = Random.Range(-0.5f, 0.5f);
+        var r2 = Random.Range(-0.2f, 0.2f);
+        return new Vector3(p.X + r1, p.Y + r2, p.Z);
+    }
+
+    /// <summary>A floating text over a world point, gone after 1 second; the caller colours it.</summary>
+    private Label SetTip(string str, Vector3 p)
+    {
+        var canvas = World.FindObject("Canvas") ?? throw new InvalidOperationException("the battle scene has no \"Canvas\" for its floating texts");
+        var tip = World.Instantiate("Tip_fight", canvas);
+        var label = tip.GetComponentInChildren<Label>(includeInactive: true)
+            ?? throw new InvalidOperationException("Tip_fight: the template has no Label for the text");
+        label.Text = str;
+        if (World.MainCamera is { } camera) tip.Node.Position = new Vector3(camera.WorldToScreen(p), 0);
+        World.Destroy(tip, 1);
+        return label;
+    }
+}

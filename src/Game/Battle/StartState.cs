@@ -1,0 +1,37 @@
+using Qingluo.Engine.Rendering;
+
+namespace Qingluo;
+
+/// <summary>The start: the battle screen and both combatants appear, and a coin decides who moves first.</summary>
+public class StartState : IState
+{
+    private readonly RoomManager manager;
+    private readonly Parameter parameter;
+    private float timer;
+
+    public StartState(RoomManager manager)
+    {
+        this.manager = manager;
+        parameter = manager.parameter;
+    }
+
+    public void OnEnter()
+    {
+        UIManager.Instance.ShowUI(UIType.FightUI);
+        parameter.insect = GameManager.Create<Insect_Game>("Insect/Prefabs/" + GameManager.instance.chooseInsectData!.Type, parameter.insectPoint!.Object);
+        parameter.enemy = GameManager.Create<Enemy_Game>("Insect/Prefabs/" + GameManager.instance.chooseEnemyData!["type"], parameter.enemyPoint!.Object);
+        // Every picture faces right; the opponent stands on the right, so it turns to face the player.
+        if (parameter.enemy.Object.Children.Count > 0 && parameter.enemy.Object.Children[0].GetComponent<SpriteView>() is { } view)
+            view.FlipX = true;
+        parameter.ran = manager.Random.Range(0, 2);
+        GameManager.SetTip(string.Format("{0}先手", parameter.ran == 0 ? "我方" : "敌方"), true);
+    }
+
+    public void OnUpdate()
+    {
+        timer += manager.Time.DeltaTime;
+        if (timer > 2) manager.ChangeState(parameter.ran == 0 ? StateType.我方回合 : StateType.敌人回合);
+    }
+
+    public void OnExit() => timer = 0;
+}

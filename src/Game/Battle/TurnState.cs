@@ -1,0 +1,95 @@
+using Qingluo.Engine;
+using Qingluo.Engine.Tweens;
+
+namespace Qingluo;
+
+/// <summary>
+/// One side's turn: its front attack card meets the other side's front defence card; the attacker
+/// runs over, the exchange lands half a second in, it runs back, and after 2.5 seconds the turn passes.
+/// </summary>
+public abstract class TurnState : IState
+{
+    protected readonly RoomManager manager;
+    protected readonly Parameter parameter;
+    protected float timer;
+    protected TweenSequence? seq;
+    protected Tween<System.Numerics.Vector3>? 动画1;
+    protected Tween<System.Numerics.Vector3>? 动画2;
+    protected Tween<System.Numerics.Vector3>? 动画3;
+
+    protected TurnState(RoomManager manager)
+    {
+        this.manager = manager;
+        parameter = manager.parameter;
+    }
+
+    protected abstract bool IsInsectTurn { get; }
+
+    public virtual void OnEnter()
+    {
+        var attacker = IsInsectTurn ? (GameRole)parameter.insect! : parameter.enemy!;
+        var defender = IsInsectTurn ? (GameRole)parameter.enemy! : parameter.insect!;
+        FightUI.Instance!.fightCardList!.RefreshCard(IsInsectTurn, out attacker.currentAttackCard, out defender.currentDefenseCard);
+        if (attacker.currentAttackCard == AttackCardType.发呆) return;
+
+        var forward = IsInsectTurn ? parameter.enemyForward! : parameter.insectForward!;
+        var home = IsInsectTurn ? parameter.insectPoint! : parameter.enemyPoint!;
+        动画1 = attacker.Node.TweenPosition(forward.Position, 0.5f).SetEase(Ease.InOutQuart);
+        动画3 = attacker.Node.TweenPosition(home.Position, 0.5f).SetEase(Ease.InOutQuart);
+        seq = manager.World.Tweens.Sequence(attacker.Object);
+        seq.AppendCallback(() => attacker.anim?.Play("attack"));
+        seq.Append(动画1);
+        AudioManager.instance?.PlayAudio("怪物攻击", 1, false);
+        seq.AppendCallback(() => defender.anim?.Play("hurt"));
+        seq.AppendCallback(Attack);
+        seq.Append(动画3);
+    }
+
+    private void Attack() =>
+        parameter.isOver = IsInsectTurn ? manager.PK(parameter.insect!, parameter.enemy!) : manager.PK(parameter.enemy!, parameter.insect!);
+
+    public void OnUpdate()
+    {
+        timer += manager.Time.DeltaTime;
+        if (timer >= 2.5f)
+            manager.ChangeState(parameter.isOver ? StateType.结算 : IsInsectTurn ? StateType.敌人回合 : StateType.我方回合);
+    }
+
+    public void OnExit() => timer = 0;
+}
+
+/// <summary>The player's turn: counts the round, then the player's monster attacks.</summary>
+public class PlayerState : TurnState
+{
+    public PlayerState(RoomManager manager) : base(manager)
+    {
+    }
+
+    protected override bool IsInsectTurn => true;
+
+    public override void OnEnter()
+    {
+        Log.Write("我方回合");
+        GameManager.SetTip("我方回合", true);
+        parameter.huihe += 1;
+        if (FightUI.Instance?.huihe is { } label) label.Text = string.Format("第{0}回合", parameter.huihe);
+        base.OnEnter();
+    }
+}
+
+/// <summary>The opponent's turn: the opponent attacks.</summary>
+public class EnemyState : TurnState
+{
+    public EnemyState(RoomManager manager) : base(manager)
+    {
+    }
+
+    protected override bool IsInsectTurn => false;
+
+    public override void OnEnter()
+    {
+        Log.Write("敌方回合");
+        GameManager.SetTip("敌方回合", true);
+        base.OnEnter();
+    }
+}
