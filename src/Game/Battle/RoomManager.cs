@@ -30,8 +30,7 @@ public class RoomManager : Component, IPerFrame
     protected override void OnCreated()
     {
         Instance = this;
-        parameter.enemyAttack = GameManager.GetEnemyCard(true);
-        parameter.enemyDefense = GameManager.GetEnemyCard(false);
+        if (GameManager.instance != null) Deal();
         states.Add(StateType.选择宠物, new ChooseInsectState(this));
         states.Add(StateType.开始游戏, new StartState(this));
         states.Add(StateType.我方回合, new PlayerState(this));
@@ -39,7 +38,18 @@ public class RoomManager : Component, IPerFrame
         states.Add(StateType.结算, new OverState(this));
     }
 
-    protected override void OnStart() => ChangeState(StateType.选择宠物);
+    protected override void OnStart()
+    {
+        // Started straight into this scene (--scene Game), the game manager arrives only after the scene wakes.
+        if (parameter.enemyAttack.Length == 0) Deal();
+        ChangeState(StateType.选择宠物);
+    }
+
+    private void Deal()
+    {
+        parameter.enemyAttack = GameManager.GetEnemyCard(true);
+        parameter.enemyDefense = GameManager.GetEnemyCard(false);
+    }
 
     public void OnFrame(float dt)
     {

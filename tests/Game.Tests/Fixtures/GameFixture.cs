@@ -101,7 +101,11 @@ public sealed class GameFixture : IDisposable
         {
             var full = Path.Combine(root, path);
             if (text == null) File.Delete(full);
-            else File.WriteAllText(full, text);
+            else
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                File.WriteAllText(full, text);
+            }
         }
         return root;
     }

@@ -1,0 +1,59 @@
+using Qingluo.Engine.Assets;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Ui;
+using Qingluo.Tests.Fixtures;
+
+namespace Qingluo.Tests;
+
+/// <summary>
+/// The whole game started in "Game" with a monster and an opponent chosen, as the challenge screen
+/// leaves them; <see cref="Start"/> moves the battle on as the preparation screen's start button does.
+/// </summary>
+public sealed class BattleFixture : IDisposable
+{
+    public BattleFixture(int seed = 1, string enemyKey = "1-1")
+    {
+        Game = new GameFixture("Game", seed, assets: StandIns());
+        Game.Step();
+        GameManager.instance.chooseInsectData = GameManager.saveData.insectArr[0];
+        GameManager.instance.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById(enemyKey)!;
+    }
+
+    public GameFixture Game { get; }
+    public RoomManager Room => RoomManager.Instance;
+    public Parameter P => Room.parameter;
+    public InsectData Mine => GameManager.instance.chooseInsectData!;
+
+    /// <summary>Enters the start state and runs the frame that gives the combatants their attributes.</summary>
+    public void Start(int? ran = null)
+    {
+        Room.ChangeState(StateType.开始游戏);
+        if (ran is { } r) P.ran = r;
+        Game.Step();
+    }
+
+    /// <summary>The floating battle texts now over the combatants: text and colour.</summary>
+    public List<(string Text, Engine.Rendering.Color Color)> Tips() =>
+        Game.Canvas.Children.Where(c => c.Name == "Tip_fight" && c.IsAlive)
+            .Select(c => c.GetComponentInChildren<Label>(includeInactive: true)!)
+            .Select(l => (l.Text, l.Color)).ToList();
+
+    public int HitEffects() => Game.World.ActiveScene.Roots.Count(o => o.IsAlive && o.Name.StartsWith("Effect0", StringComparison.Ordinal));
+
+    // Templates other parts of the game supply; until they are in the assets a plain stand-in serves.
+    private static Dictionary<string, string?>? StandIns()
+    {
+        var files = new Dictionary<string, string?>();
+        if (!File.Exists(Path.Combine(AssetStore.DefaultRoot, "Item", "BagCardItem.json")))
+            files["Item/BagCardItem.json"] = """
+                { "name": "BagCardItem", "size": [120, 160],
+                  "components": [ { "type": "ImageView", "Picture": "Sprites/Card/attack_face" } ],
+                  "children": [ { "name": "Text", "size": [98, 32], "components": [ { "type": "Label", "FontSize": 24, "Align": "Centre" } ] } ] }
+                """;
+        if (!File.Exists(Path.Combine(AssetStore.DefaultRoot, "Effect", "Effect0.json")))
+            files["Effect/Effect0.json"] = """{ "name": "Effect0" }""";
+        return files.Count == 0 ? null : files;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
