@@ -27,6 +27,9 @@ internal static class IslandBench
     {
         Log.Console = false;
         Console.WriteLine("island: frame time, median and p99 in ms, of the island game beside the engine drawing the same sprites bare");
+        // 0.4-unit circles inside the borders' 9.6 × 4.7 units: about 80 fit side by side, so the
+        // bigger rosters stand in a heap that the physics pushes apart every step.
+        Console.WriteLine("  (about 80 monsters fit inside the island's borders; more overlap and push each other all the time)");
         Console.WriteLine("  headless: world update + building the drawing calls");
         Table(n => GameHeadless(n), n => BareHeadless(n));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
