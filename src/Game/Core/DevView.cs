@@ -10,7 +10,8 @@ namespace Qingluo;
 /// with its bar part-way, "tips" both tips, "notice" the save notice, "fault" the data-fault panel
 /// with made-up problems, "shop" the shop, "tap" a tap effect in the sky,
 /// "challenge" the challenge ladder of a new save, "challenge-picked" the ladder six opponents in with
-/// a sub-level picked. Players never set it; nothing else reads it.
+/// a sub-level picked, "bag" the bag with its first monster picked, "bag-drag" the same with an
+/// attack card held over another. Players never set it; nothing else reads it.
 /// </summary>
 internal static class DevView
 {
@@ -45,6 +46,11 @@ internal static class DevView
                 var tap = world.Instantiate(effect, GameManager.instance.Object);
                 tap.Node.Position = camera.ScreenToWorld(new Vector2(1500, 900));
                 break;
+            case "bag" or "bag-drag":
+                UIManager.Instance.ShowUI(UIType.BagUI);
+                // The entries join their group on their first frame; pick one after that.
+                world.Routines.CallLater(null, 0.1f, () => PickInBag(world, Environment.GetEnvironmentVariable(Variable) == "bag-drag"));
+                break;
             case "notice":
                 StartupNotice.ShowRecovery(GameManager.instance, SaveManager.NoticeRestored);
                 break;
@@ -71,5 +77,18 @@ internal static class DevView
         screen.RefreshUI(entry.data, entry.LevelData);
         screen.Root.Find("ChooseLevel/bg/lv2")!.GetComponent<Toggle>()!.SetIsOnWithoutNotify(true);
         screen.ChooseBtn(true, 2);
+    }
+
+    private static void PickInBag(GameWorld world, bool drag)
+    {
+        if (BagUI.Instance?.Root is not { } bag) return;
+        bag.Find("Bag/Grid")!.Children[0].GetComponent<Toggle>()!.IsOn = true;
+        if (!drag) return;
+        world.Routines.CallLater(null, 0.1f, () =>
+        {
+            var cards = BagUI.Instance!.cardList!.attackCardItems;
+            var over = cards[6].Object.Rect!.WorldRect;
+            cards[2].BeginDrag(over.Min + over.Size * new Vector2(0.62f, 0.68f));
+        });
     }
 }

@@ -17,6 +17,7 @@ public class UIManager : Singleton<UIManager>
         ["FightUI"] = () => new FightUI(),
         ["MainUI"] = () => new MainUI(),
         ["ChallengeUI"] = () => new ChallengeUI(),
+        ["BagUI"] = () => new BagUI(),
     };
 
     private readonly List<BaseUI> m_ui_list;

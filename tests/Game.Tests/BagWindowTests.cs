@@ -1,0 +1,62 @@
+using System.Text.Json.Nodes;
+using Qingluo.Engine.Store;
+using Qingluo.Tests;
+
+namespace Qingluo.Game.Tests;
+
+/// <summary>
+/// The bag drawn in a real window over the island: a monster picked, and a card held over another.
+/// The pictures stay in the temporary folder "qingluo-bag-shots" for a person to look at.
+/// </summary>
+[Collection("window")]
+public class BagWindowTests
+{
+    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-bag-shots");
+
+    private static readonly string[] Kinds = ["竹叶青", "史莱姆", "萤火虫", "七星瓢虫", "蓝闪蝶", "独角仙", "藤蔓龙王"];
+
+    private static string DataWithRoster()
+    {
+        var dir = Directory.CreateTempSubdirectory("qingluo-bag-window-").FullName;
+        var ladder = new JsonArray();
+        for (var i = 0; i < SaveData.LadderLength; i++)
+            ladder.Add(new JsonObject { ["Id"] = i.ToString(), ["IsOpen"] = i == 0, ["level"] = 1 });
+        var roster = new JsonArray();
+        for (var i = 0; i < Kinds.Length; i++)
+            roster.Add(new JsonObject
+            {
+                ["id"] = i, ["Name"] = i == 0 ? "小青" : Kinds[i], ["Type"] = Kinds[i],
+                ["Attack"] = 12, ["Health"] = 60, ["Defense"] = 4, ["Power"] = 6, ["Speed"] = 11,
+                ["AttackOrder"] = new JsonArray(0, 1, 2, 3, 4, 0, 1, 2, 3, 4),
+                ["DefenseOrder"] = new JsonArray(4, 3, 2, 1, 0, 4, 3, 2, 1, 0),
+            });
+        var save = new JsonObject { ["levelArr"] = ladder, ["insectArr"] = roster, ["money"] = 300, ["strength"] = 100 };
+        using var store = SettingsStore.Open(Path.Combine(dir, "save.db"));
+        store.Set("SaveData", save.ToJsonString());
+        return dir;
+    }
+
+    private static Png Shoot(string display, string view)
+    {
+        Directory.CreateDirectory(Shots);
+        var file = Path.Combine(Shots, view + ".png");
+        var env = new Dictionary<string, string> { ["QINGLUO_DEV_VIEW"] = view };
+        var (code, output) = Display.RunGame(display, env, "--scene", "Main", "--screenshot", file, "--frames", "90", "--data-dir", DataWithRoster(), "--seed", "1");
+        Assert.True(code == 0, output);
+        var png = Png.Read(file);
+        Assert.Equal((1920, 1080), (png.Width, png.Height));
+        return png;
+    }
+
+    [SkippableFact]
+    public void The_bag_shows_the_picked_monster_and_a_card_lifted_above_its_row()
+    {
+        var display = Display.Require();
+        var bag = Shoot(display, "bag");
+        var drag = Shoot(display, "bag-drag");
+
+        Assert.True(bag.ColourCount(0, 0, 1920, 1080) > 300, "the bag looks flat");
+        Assert.True(bag.ColourCount(960, 60, 1300, 180) > 100, "the attack row shows no cards");
+        Assert.True(drag.ColourCount(960, 60, 1300, 180) > 100);
+    }
+}
