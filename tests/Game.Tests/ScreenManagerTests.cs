@@ -148,11 +148,12 @@ public class ScreenManagerTests
         using var game = new GameFixture();
         var before = Screens.uiList.ToList();
 
-        Screens.ShowUI(UIType.BagUI);
+        // A value with no member stands for a screen whose class is missing, whichever screens exist by now.
+        Screens.ShowUI((UIType)99);
 
         Assert.Equal(before, Screens.uiList);
-        Assert.Contains("BagUI", game.LogLines);
-        Assert.Contains("UIManager: no screen class BagUI yet", game.LogLines);
+        Assert.Contains("99", game.LogLines);
+        Assert.Contains("UIManager: no screen class 99 yet", game.LogLines);
     }
 
     [Fact]
