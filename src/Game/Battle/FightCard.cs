@@ -1,37 +1,18 @@
-using Qingluo.Engine.Core;
 using Qingluo.Engine.Tweens;
-using Qingluo.Engine.Ui;
 
 namespace Qingluo;
 
 /// <summary>A card of the battle's queues: shows its kind, and swells and rises when it is played.</summary>
-public class FightCard : Component
+public class FightCard : Card
 {
-    public bool isAttackCard = true;
-    public int cardIndex;
-    public Label? text;
-    public string Name = "";
     public TweenSequence? seq;
     public Tween<System.Numerics.Vector3>? 动画1;
     public Tween<System.Numerics.Vector3>? 动画2;
     public Tween<float>? 动画3;
 
-    /// <summary>The card's kind; setting it names the kind on the card, from the family the card belongs to.</summary>
-    public int CardIndex
+    public FightCard()
     {
-        get => cardIndex;
-        set
-        {
-            cardIndex = value;
-            Name = isAttackCard ? ((AttackCardType)value).ToString() : ((DefenseCardType)value).ToString();
-            text ??= Object.GetComponentInChildren<Label>(includeInactive: true);
-            if (text != null) text.Text = Name;
-        }
-    }
-
-    protected override void OnCreated()
-    {
-        text = Object.GetComponentInChildren<Label>(includeInactive: true);
+        isAttackCard = true;
     }
 
     public void Choose()
