@@ -23,6 +23,7 @@ public class ChallengeTests
             Assert.Same(GameManager.saveData.levelArr[i], entry.LevelData);
             Assert.Equal(i == 0, entry.Object.GetComponent<Toggle>()!.IsInteractable);
             Assert.Equal(i != 0, entry.Object.Find("Lock")!.ActiveSelf);
+            Assert.False(entry.Object.Find("Done")!.ActiveSelf);
         }
         Assert.False(c.Ui("ChooseLevel/bg").ActiveSelf);
 
@@ -40,6 +41,20 @@ public class ChallengeTests
             Assert.Equal(k == 1, c.LevelToggle(k).IsInteractable);
         }
         Assert.Null(GameManager.instance.chooseEnemyData);
+    }
+
+    [Fact]
+    public void An_entry_whose_next_one_is_open_is_marked_beaten()
+    {
+        using var c = new ChallengeScene(ladder =>
+        {
+            ladder[0].level = 5;
+            ladder[1].IsOpen = true;
+            ladder[1].level = 4;
+        });
+
+        Assert.Equal([true, false, false], c.Entries.Take(3).Select(e => e.Object.Find("Done")!.ActiveSelf));
+        Assert.Equal([true, true, false], c.Entries.Take(3).Select(e => e.Object.GetComponent<Toggle>()!.IsInteractable));
     }
 
     // The pick writes the sub-level into the entry's progress: a lower one lowers it, the highest open one keeps it.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Rendering;
 using Qingluo.Engine.Ui;
@@ -30,6 +31,10 @@ public class ChallengeItem : Component
             image.Color = LockedTint;
             Object.Find("Lock")?.SetActive(true);
         }
+        // An entry is beaten once the ladder has opened the one after it.
+        var ladder = GameManager.saveData.levelArr;
+        var next = int.Parse(LevelData.Id, CultureInfo.InvariantCulture) + 1;
+        Object.Find("Done")?.SetActive(next < ladder.Count && ladder[next].IsOpen);
     }
 
     private void OnClick(bool val)
