@@ -41,6 +41,9 @@ public sealed class Physics2D : IFrameStage
 
     private Physics2D(GameWorld game)
     {
+        // Nothing in this game moves fast enough to tunnel through a collider in a 1/60 s step,
+        // and the library's continuous checks cost most of a crowded island's frame.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _game = game;
         _world.ContactManager.BeginContact = contact =>
         {
