@@ -11,7 +11,8 @@ namespace Qingluo;
 /// with made-up problems, "shop" the shop, "tap" a tap effect in the sky,
 /// "challenge" the challenge ladder of a new save, "challenge-picked" the ladder six opponents in with
 /// a sub-level picked, "bag" the bag with its first monster picked, "bag-drag" the same with an
-/// attack card held over another. Players never set it; nothing else reads it.
+/// attack card held over another, "guide0" … "guide7" the tutorial at that step over the island.
+/// Players never set it; nothing else reads it.
 /// </summary>
 internal static class DevView
 {
@@ -50,6 +51,9 @@ internal static class DevView
                 UIManager.Instance.ShowUI(UIType.BagUI);
                 // The entries join their group on their first frame; pick one after that.
                 world.Routines.CallLater(null, 0.1f, () => PickInBag(world, Environment.GetEnvironmentVariable(Variable) == "bag-drag"));
+                break;
+            case { } view when view.StartsWith("guide", StringComparison.Ordinal) && int.TryParse(view[5..], out var step):
+                world.CreateObject("GuideView").AddComponent<GuideView>().Step = step;
                 break;
             case "notice":
                 StartupNotice.ShowRecovery(GameManager.instance, SaveManager.NoticeRestored);

@@ -58,10 +58,7 @@ public class LoadPanel : Component
                 UIManager.Instance.ShowUI(UIType.MainUI);
                 if (GameManager.instance!.isNewPlayer)
                 {
-                    if (World.Assets.Exists<ObjectTemplate>("GuidePanel"))
-                        World.Instantiate("GuidePanel", World.FindObject("Canvas"));
-                    else
-                        Log.Write("LoadPanel: no GuidePanel template yet, the tutorial is left out");
+                    World.Instantiate("GuidePanel", World.FindObject("Canvas"));
                     GameManager.instance.isNewPlayer = false;
                 }
                 AudioManager.instance!.PlayBG("主界面");
