@@ -1,0 +1,184 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Qingluo.Engine;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Physics;
+using Qingluo.Engine.Ui;
+using Qingluo.Tests.Fixtures;
+
+namespace Qingluo.Tests;
+
+/// <summary>
+/// The tutorial as a new player meets it: a fresh save, the title's way to the island through the
+/// loading panel, then presses of every kind.
+/// </summary>
+[Collection(GameCollection.Name)]
+public class GuideSequenceTests
+{
+    private static readonly string[] StepNames = ["Welcome", "Monsters", "Mushrooms", "Catch", "Bag", "Fight", "Challenge", "Farewell"];
+
+    private static GameFixture NewPlayerOnTheIsland(IReadOnlyDictionary<string, string?>? assets = null)
+    {
+        var game = new GameFixture(assets: assets);
+        Assert.True(GameManager.instance.isNewPlayer);
+        GameManager.instance.StartLoadLevel("Main");
+        game.WaitForScene("Main");
+        game.Seconds(0.5f);
+        return game;
+    }
+
+    private static GuideUI? Guide(GameFixture game) =>
+        game.World.FindObject("Canvas")?.Find("GuidePanel") is { IsAlive: true } o ? o.GetComponent<GuideUI>() : null;
+
+    private static PointerDispatcher Dispatcher(GameFixture game) =>
+        game.World.FindObject("EventSystem")!.GetComponent<PointerDispatcher>()!;
+
+    private static void Press(GameFixture game, string how)
+    {
+        switch (how)
+        {
+            case "tap": game.Click(new Vector2(700, 420)); break;
+            case "key": game.Host.PressKey(Key.Space); game.Step(); break;
+            case "secondary": game.Host.SecondaryClick(); game.Step(); break;
+        }
+        game.Step();
+    }
+
+    private static bool TipShown(GameFixture game, string text) =>
+        game.Canvas.GetComponentsInChildren<Label>().Any(l => l.Text == text && !l.Object.Path.Contains("MainUI") && !l.Object.Path.Contains("GuidePanel"));
+
+    private static List<T> Below<T>(GameFixture game) where T : Component =>
+        game.World.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<T>()).Where(c => c.Object.IsAlive).ToList();
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("key")]
+    [InlineData("secondary")]
+    public void The_first_step_shows_by_itself_and_each_press_shows_exactly_one_more(string how)
+    {
+        using var game = NewPlayerOnTheIsland();
+        var guide = Guide(game)!;
+        Assert.False(GameManager.instance.isNewPlayer);
+        Assert.False(Dispatcher(game).Enabled);
+        Assert.Equal(StepNames, guide.steps.Select(s => s.Object.Name));
+
+        for (var step = 0; step < StepNames.Length; step++)
+        {
+            if (step > 0) Press(game, how);
+            Assert.Equal(step, guide.currentStep);
+            Assert.Equal(guide.guideString[step], guide.guideText!.Text);
+            Assert.Equal([StepNames[step]], guide.steps.Where(s => s.Object.ActiveSelf).Select(s => s.Object.Name));
+        }
+
+        Press(game, how);
+        Assert.Null(Guide(game));
+        Assert.False(game.Exists("GuidePanel"));
+        Assert.True(Dispatcher(game).Enabled);
+    }
+
+    [Fact]
+    public void The_main_screens_buttons_do_not_answer_until_the_tutorial_has_ended()
+    {
+        using var game = NewPlayerOnTheIsland();
+        game.Click("MainUI/Menu/FightBtn");
+        game.Seconds(0.2f);
+        Assert.False(TipShown(game, "敬请期待"));
+        Assert.Equal(1, Guide(game)!.currentStep);
+
+        while (Guide(game) != null) Press(game, "key");
+        game.Click("MainUI/Menu/FightBtn");
+        game.Seconds(0.2f);
+        Assert.True(TipShown(game, "敬请期待"));
+    }
+
+    [Fact]
+    public void The_island_ignores_the_tutorials_presses_even_the_last_one_and_answers_again_after()
+    {
+        using var game = NewPlayerOnTheIsland();
+        game.Seconds(2);
+        var camera = game.World.MainCamera!;
+        var keeper = Below<MainPlayer>(game).Single();
+        var monster = Below<MainInsect>(game).First();
+        monster.Node.Position = new Vector3(-3, 1, 0);
+        monster.isIdle = true;
+        monster.timer = 0;
+        monster.TimeCount = 1000;
+        var onMonster = camera.WorldToScreen(monster.Node.Position);
+        var goal = keeper.abs;
+        var facing = keeper.Node.LocalScale;
+
+        while (Guide(game) != null)
+        {
+            game.Click(onMonster);
+            Assert.False(MainManager.IsEat);
+            Assert.Equal(goal, keeper.abs);
+            Assert.Equal(facing, keeper.Node.LocalScale);
+        }
+        Assert.True(Physics2D.Of(game.World).TapsEnabled);
+
+        game.Click(onMonster);
+        Assert.True(MainManager.IsEat);
+        Assert.Equal(new Vector3(-3, 1, 0), keeper.abs);
+    }
+
+    [Fact]
+    public void Every_steps_opening_lies_over_its_area_once_it_has_glided_there()
+    {
+        using var game = NewPlayerOnTheIsland();
+        var guide = Guide(game)!;
+        var layer = guide.canvas!.Object.Rect!;
+        for (var step = 0; step < guide.steps.Length; step++)
+        {
+            if (step > 0) Press(game, "key");
+            game.Seconds(1.5f);
+            var s = guide.steps[step];
+            var material = guide.guideController!.mask!.Material!;
+            var (min, size) = s.target!.WorldRect;
+            var centre = min + size / 2 - new Vector2(layer.Position.X, layer.Position.Y);
+            Assert.Equal(centre.X, material.GetVector("_Center").X, 2);
+            Assert.Equal(centre.Y, material.GetVector("_Center").Y, 2);
+            if (s.guideType == GuideType.Cirle)
+                Assert.Equal((size / 2).Length(), material.GetFloat("_Slider"), 2);
+            else
+                Assert.Equal((size.X / 2, size.Y / 2), (material.GetFloat("_SliderX"), material.GetFloat("_SliderY")));
+
+            if (s.targetPath.Length == 0) continue;
+            // The step's area holds the whole control it names.
+            var (cMin, cSize) = game.Find(s.targetPath).Rect!.WorldRect;
+            Assert.True(min.X <= cMin.X && min.Y <= cMin.Y && min.X + size.X >= cMin.X + cSize.X && min.Y + size.Y >= cMin.Y + cSize.Y,
+                $"{s.Object.Name} does not cover {s.targetPath}");
+        }
+    }
+
+    [Fact]
+    public void A_ninth_step_shows_the_empty_text_and_the_press_after_it_ends_the_tutorial()
+    {
+        var file = Path.Combine(Engine.Assets.AssetStore.DefaultRoot, "GuidePanel.json");
+        var panel = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        var children = panel["children"]!.AsArray();
+        children.Insert(children.Count - 2, JsonNode.Parse("""{"name": "Ninth", "active": false, "components": [{"type": "GuideStep"}]}"""));
+        using var game = NewPlayerOnTheIsland(new Dictionary<string, string?> { ["GuidePanel.json"] = panel.ToJsonString() });
+        var guide = Guide(game)!;
+        for (var i = 0; i < 8; i++) Press(game, "key");
+        Assert.Equal(8, guide.currentStep);
+        Assert.Equal("", guide.guideText!.Text);
+        Assert.True(guide.steps[8].Object.ActiveSelf);
+
+        Press(game, "key");
+        Assert.Null(Guide(game));
+    }
+
+    [Fact]
+    public void The_tutorial_comes_once_per_new_save_and_not_on_later_arrivals()
+    {
+        using var game = NewPlayerOnTheIsland();
+        while (Guide(game) != null) Press(game, "key");
+        GameManager.instance.StartLoadLevel("Catch");
+        game.WaitForScene("Catch");
+        GameManager.instance.StartLoadLevel("Main");
+        game.WaitForScene("Main");
+        game.Seconds(0.5f);
+        Assert.Null(Guide(game));
+        Assert.True(Dispatcher(game).Enabled);
+    }
+}

@@ -1,0 +1,62 @@
+using Qingluo.Tests;
+
+namespace Qingluo.Game.Tests;
+
+/// <summary>
+/// The tutorial drawn in a real window, one picture per step (kept in the temporary folder
+/// "qingluo-guide-shots" for a person to look at): each step's opening lets its area through at
+/// full brightness, where the welcome step still veils it.
+/// </summary>
+[Collection("window")]
+public class GuideWindowTests
+{
+    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-guide-shots");
+
+    private static Png Shoot(string display, int step)
+    {
+        Directory.CreateDirectory(Shots);
+        var file = Path.Combine(Shots, $"guide{step}.png");
+        var data = Directory.CreateTempSubdirectory("qingluo-guide-window-").FullName;
+        var env = new Dictionary<string, string> { ["QINGLUO_DEV_VIEW"] = $"guide{step}" };
+        var (code, output) = Display.RunGame(display, env, "--scene", "Main", "--screenshot", file, "--frames", "150", "--data-dir", data, "--seed", "1");
+        Assert.True(code == 0, output);
+        var png = Png.Read(file);
+        Assert.Equal((1920, 1080), (png.Width, png.Height));
+        return png;
+    }
+
+    // Mean brightness of a square around a point given with y up, as the game counts.
+    private static double Brightness(Png png, int x, int yUp, int half = 12)
+    {
+        double sum = 0;
+        var n = 0;
+        for (var y = 1080 - yUp - half; y < 1080 - yUp + half; y++)
+            for (var x1 = x - half; x1 < x + half; x1++)
+            {
+                var (r, g, b, _) = png.Pixel(x1, y);
+                sum += r + g + b;
+                n++;
+            }
+        return sum / n;
+    }
+
+    [SkippableFact]
+    public void Each_steps_opening_lets_its_control_through()
+    {
+        var display = Display.Require();
+        var welcome = Shoot(display, 0);
+        // The counter's icon, the menu buttons' icons (the menu has slid up to y = 60), the menu board.
+        (int Step, int X, int Y)[] areas = [(2, 50, 1024), (3, 1245, 158), (4, 675, 158), (5, 865, 158), (6, 1055, 158), (7, 770, 80)];
+        foreach (var (step, x, y) in areas)
+        {
+            var shot = Shoot(display, step);
+            var lit = Brightness(shot, x, y);
+            var veiled = Brightness(welcome, x, y);
+            Assert.True(lit > veiled * 2, $"step {step}: ({x}, {y}) is {lit:F0} bright, {veiled:F0} under the veil");
+        }
+        // The welcome step opens on the keeper's spot in the middle, the island step on the island.
+        Assert.True(Brightness(welcome, 960, 540) > 2 * Brightness(welcome, 400, 700));
+        var island = Shoot(display, 1);
+        Assert.True(Brightness(island, 400, 700) > 2 * Brightness(welcome, 400, 700));
+    }
+}
