@@ -139,20 +139,26 @@ public class BattleTests
     }
 
     [Fact]
-    public void A_turn_runs_the_attacker_over_resolves_at_half_a_second_and_brings_it_home()
+    public void A_turn_runs_the_attacker_over_resolves_on_arrival_and_brings_it_home_within_a_second()
     {
         using var b = new BattleFixture();
         b.Mine.AttackOrder[0] = AttackCardType.轻击;
         b.Start(0);
-        b.Game.Seconds(2.1f);
+        while (b.Room.currentState is not PlayerState) b.Game.Step();
         var me = b.P.insect!;
         var home = me.Node.Position;
-        b.Game.Seconds(0.5f);
-        Assert.True(me.Node.Position.X > home.X + 4, $"ran to the opponent: {me.Node.Position}");
-        Assert.Single(FightUI.Instance!.info!.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var furthest = home.X;
+        var resolvedAt = -1;
+        for (var frame = 1; frame <= 62; frame++)
+        {
+            b.Game.Step();
+            furthest = MathF.Max(furthest, me.Node.Position.X);
+            if (resolvedAt < 0 && FightUI.Instance!.info!.Text.Length > 0) resolvedAt = frame;
+        }
+        Assert.Equal(b.P.enemyForward!.Position.X, furthest, 3);
+        Assert.InRange(resolvedAt, 30, 31);
+        Assert.Equal(home, me.Node.Position);
         Assert.Single(b.Game.Played("怪物攻击"));
-        b.Game.Seconds(0.55f);
-        Assert.True(Math.Abs(home.X - me.Node.Position.X) < 0.1f, $"{home} vs {me.Node.Position}");
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public class UIManager : Singleton<UIManager>
         ["LoginUI"] = () => new LoginUI(),
         ["ShopUI"] = () => new ShopUI(),
         ["FightUI"] = () => new FightUI(),
+        ["OverUI"] = () => new OverUI(),
         ["MainUI"] = () => new MainUI(),
         ["ChallengeUI"] = () => new ChallengeUI(),
         ["BagUI"] = () => new BagUI(),
