@@ -14,9 +14,9 @@ public sealed class BattleFixture : IDisposable
     public BattleFixture(int seed = 1, string enemyKey = "1-1")
     {
         Game = new GameFixture("Game", seed, assets: StandIns());
-        Game.Step();
         GameManager.instance.chooseInsectData = GameManager.saveData.insectArr[0];
         GameManager.instance.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById(enemyKey)!;
+        Game.Step();
     }
 
     public GameFixture Game { get; }

@@ -16,6 +16,7 @@ public class UIManager : Singleton<UIManager>
         ["ShopUI"] = () => new ShopUI(),
         ["FightUI"] = () => new FightUI(),
         ["OverUI"] = () => new OverUI(),
+        ["GameUI"] = () => new GameUI(),
         ["MainUI"] = () => new MainUI(),
         ["ChallengeUI"] = () => new ChallengeUI(),
         ["BagUI"] = () => new BagUI(),

@@ -1,0 +1,100 @@
+using Qingluo.Tests.Fixtures;
+
+namespace Qingluo.Tests;
+
+[Collection(GameCollection.Name)]
+public class BattlePreparationTests
+{
+    [Fact]
+    public void The_roster_is_listed_in_order_and_picking_one_shows_its_card_and_orders_with_a_click()
+    {
+        using var b = new BattleFixture();
+        b.Game.Seconds(0.6f);
+        var grid = b.Game.Find("GameUI/ChooseInsect/Grid");
+        var roster = GameManager.saveData.insectArr;
+        Assert.Equal(roster, grid.Children.Select(c => c.GetComponent<GameChooseInsectItem>()!.data));
+        GameManager.instance.chooseInsectData = null;
+
+        var second = roster[^1];
+        b.Game.Click(b.Game.Host.CentreOf(grid.Children[^1]));
+        Assert.Same(second, GameManager.instance.chooseInsectData);
+        Assert.Equal(GameManager.GetInfo(second, out _), b.Game.Label("GameUI/InsectInfo/info"));
+        Assert.NotEmpty(b.Game.Played("点击"));
+        var cards = GameUI.Instance!.cardList!;
+        Assert.True(cards.Object.ActiveInHierarchy);
+        Assert.Equal(second.DefenseOrder.Select(c => c.ToString()), cards.defenseCardItems.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void The_preview_lists_the_ten_attack_and_ten_defence_cards_the_opponent_will_play()
+    {
+        using var b = new BattleFixture();
+        var p = b.P;
+        var expected = "【阿福的史莱姆】攻击卡组：" + string.Concat(p.enemyAttack.Select(c => (AttackCardType)c + " "))
+            + "\n【阿福的史莱姆】防守卡组：" + string.Concat(p.enemyDefense.Select(c => (DefenseCardType)c + " "));
+        Assert.Equal(expected, b.Game.Label("GameUI/ChooseInsect/enemyInfo/Text"));
+        Assert.Equal((10, 10), (p.enemyAttack.Length, p.enemyDefense.Length));
+    }
+
+    [Fact]
+    public void Starting_with_no_monster_picked_refuses_with_a_tip_and_leaves_the_screen_as_it_is()
+    {
+        using var b = new BattleFixture();
+        GameManager.instance.chooseInsectData = null;
+        b.Game.Seconds(0.6f);
+        b.Game.Click("GameUI/ChooseInsect/StartBtn");
+        Assert.Contains(b.Game.Canvas.Children, c => c.Name == "Tip" && c.GetComponentInChildren<Engine.Ui.Label>()!.Text == "请先选择出战宠物");
+        b.Game.Seconds(1.2f);
+        Assert.NotNull(GameUI.Instance);
+        Assert.IsType<ChooseInsectState>(b.Room.currentState);
+    }
+
+    [Fact]
+    public void A_monster_picked_on_an_earlier_visit_still_counts_and_the_start_takes_effect_when_the_slide_ends()
+    {
+        using var b = new BattleFixture();
+        var earlier = GameManager.instance.chooseInsectData;
+        b.Game.Seconds(0.6f);
+        b.Game.Click("GameUI/ChooseInsect/StartBtn");
+        b.Game.Click("GameUI/ChooseInsect/StartBtn");
+        b.Game.Seconds(0.9f);
+        Assert.IsType<ChooseInsectState>(b.Room.currentState);
+        b.Game.Seconds(0.2f);
+        Assert.IsType<StartState>(b.Room.currentState);
+        Assert.Null(GameUI.Instance);
+        Assert.NotNull(FightUI.Instance);
+        b.Game.Step();
+        Assert.Equal(earlier!.Name, b.P.insect!._name);
+        Assert.Single(b.Game.LogLines, "FightUI");   // the second press did not start the battle again
+    }
+
+    [Fact]
+    public void Quit_goes_back_to_the_island()
+    {
+        using var b = new BattleFixture();
+        b.Game.Seconds(0.6f);
+        b.Game.Click("GameUI/ChooseInsect/QuitBtn");
+        b.Game.WaitForScene("Main");
+    }
+}
+
+[Collection(GameCollection.Name)]
+public class BattleRoadTests
+{
+    [Fact]
+    public void Pick_start_fight_and_win_a_whole_battle_then_the_result_is_saved()
+    {
+        using var b = new BattleFixture();
+        GameManager.instance.chooseLevel = GameManager.saveData.levelArr[0];
+        b.Game.Seconds(0.6f);
+        var grid = b.Game.Find("GameUI/ChooseInsect/Grid");
+        b.Game.Click(b.Game.Host.CentreOf(grid.Children[0]));
+        b.Game.Click("GameUI/ChooseInsect/StartBtn");
+        b.Game.Seconds(1.1f + 2.1f);
+        b.Game.Host.SecondaryClick();
+        for (var i = 0; i < 60 * 60 && OverUI.Instance == null; i++) b.Game.Step();
+        Assert.True(OverUI.Instance!.isInsectWin);
+        Assert.Equal(2, GameManager.saveData.levelArr[0].level);
+        Assert.Contains("进入备战回合", b.Game.LogLines);
+    }
+}
