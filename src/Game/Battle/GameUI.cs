@@ -21,8 +21,10 @@ public class GameUI : SingletonUI<GameUI>
             GameManager.Create<GameChooseInsectItem>("Item/BagItem", grid).data = record;
         FSM_ChooseInsectUI_In();
 
+        // Only a start straight into the scene (tools, tests) arrives with no opponent chosen: nothing to preview then.
+        if (GameManager.instance.chooseEnemyData is not { } enemy) return;
         var p = RoomManager.Instance.parameter;
-        var name = GameManager.instance.chooseEnemyData!["name"];
+        var name = enemy["name"];
         var text = new StringBuilder();
         text.AppendFormat("【{0}】攻击卡组：", name);
         foreach (var card in p.enemyAttack) text.Append((AttackCardType)card).Append(' ');
