@@ -31,7 +31,9 @@ public class GuideMaskTests
                  "children": [
                    {"name": "Mask", "stretch": true, "components": [{{maskComponents}}]},
                    {"name": "A", "anchor": [0, 0], "pivot": [0, 0], "anchored": [1300, 700], "size": [200, 100]},
-                   {"name": "B", "anchor": [0, 0], "pivot": [0, 0], "anchored": [100, 200], "size": [200, 100]}
+                   {"name": "B", "anchor": [0, 0], "pivot": [0, 0], "anchored": [100, 200], "size": [200, 100]},
+                   {"name": "SetButton", "anchor": [0, 0], "pivot": [0, 0], "anchored": [1300, 700], "size": [200, 100]},
+                   {"name": "activeButton", "anchor": [0, 0], "pivot": [0, 0], "anchored": [100, 200], "size": [200, 100]}
                  ]}
                 """;
             Canvas = World.Instantiate(ObjectTemplate.FromJson(World.Assets, "test mask", json), null);
@@ -182,5 +184,28 @@ public class GuideMaskTests
         var e = Assert.ThrowsAny<Exception>(() => new Mask(maskComponents: components));
         while (e.InnerException != null && e.Message != message) e = e.InnerException;
         Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void The_two_stage_highlight_shrinks_onto_SetButton_then_glides_to_activeButton_after_two_seconds()
+    {
+        var m = new Mask(maskComponents: """
+            {"type": "ImageView"},
+            {"type": "GuideController", "rectMat": "Materials/MaskRect", "circleMat": "Materials/MaskCircle"},
+            {"type": "CircleGuide"}, {"type": "RectGuide"}, {"type": "GuidePanel"}
+            """);
+        Assert.Same(m.Layer, m.Canvas.Find("Mask")!.GetComponent<GuidePanel>()!.canvas);
+        Assert.Equal(new Vector4(440, 210, 0, 0), m.Shown.GetVector("_Center"));
+        // Twice the radius at the start, one frame (a tenth of its second) shrunk already.
+        Assert.Equal(223.607f - 11.180f, m.Shown.GetFloat("_Slider"), 2);
+        m.Run(1.8f);
+        Assert.Equal(111.803f, m.Shown.GetFloat("_Slider"), 2);
+        Assert.Equal(new Vector4(440, 210, 0, 0), m.Shown.GetVector("_Center"));
+        m.Run(0.6f);
+        Assert.InRange(m.Shown.GetVector("_Center").X, -400, 100);
+        Assert.True(m.Shown.GetFloat("_Slider") > 150, "the second stage starts from twice the size again");
+        m.Run(1.0f);
+        Assert.Equal(new Vector4(-760, -290, 0, 0), m.Shown.GetVector("_Center"));
+        Assert.Equal(111.803f, m.Shown.GetFloat("_Slider"), 2);
     }
 }
