@@ -113,6 +113,7 @@ public class GuideSequenceTests
             Assert.False(MainManager.IsEat);
             Assert.Equal(goal, keeper.abs);
             Assert.Equal(facing, keeper.Node.LocalScale);
+            Assert.Equal(goal, keeper.Node.Position);
         }
         Assert.True(Physics2D.Of(game.World).TapsEnabled);
 

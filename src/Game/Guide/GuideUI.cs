@@ -31,7 +31,7 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
         "",
     ];
 
-    private readonly List<(MainPlayer Keeper, Vector3 Goal, Vector3 Facing)> _keepers = new();
+    private readonly List<(MainPlayer Keeper, Vector3 Goal, Vector3 Facing, Vector3 At)> _keepers = new();
     private Physics2D? _physics;
     private bool _tapsWere;
 
@@ -80,7 +80,7 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
 
     // The island reads presses on its own, outside the controls: the monsters through the
     // physics' taps (switched off until the tutorial is gone, so the last press selects nothing
-    // either), the keeper from the raw input (its goal and facing are put back after each press).
+    // either), the keeper from the raw input (its goal, facing and place are put back after each press).
     private void HoldTheIsland()
     {
         _physics = World.Service<Physics2D>();
@@ -91,7 +91,7 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
         }
         foreach (var root in World.ActiveScene.Roots)
             foreach (var keeper in root.GetComponentsInChildren<MainPlayer>())
-                _keepers.Add((keeper, keeper.abs, keeper.Node.LocalScale));
+                _keepers.Add((keeper, keeper.abs, keeper.Node.LocalScale, keeper.Node.Position));
     }
 
     // After everything has read this frame's press, including the frame of the last one.
@@ -100,14 +100,15 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
         var pressed = Input.PrimaryPressed;
         for (var i = 0; i < _keepers.Count; i++)
         {
-            var (keeper, goal, facing) = _keepers[i];
+            var (keeper, goal, facing, at) = _keepers[i];
             if (!keeper.IsAlive) continue;
             if (pressed)
             {
                 keeper.abs = goal;
                 keeper.Node.LocalScale = facing;
+                keeper.Node.Position = at;
             }
-            else _keepers[i] = (keeper, keeper.abs, keeper.Node.LocalScale);
+            else _keepers[i] = (keeper, keeper.abs, keeper.Node.LocalScale, keeper.Node.Position);
         }
     }
 
