@@ -67,6 +67,49 @@ public class BagTests
         Assert.Equal(1, BagUI.Instance!.Root!.GetComponent<ScreenLayer>()!.Order);
     }
 
+    // Twelve entries fit the roster panel; a longer roster turns pages, and the picked entry stays the shown monster.
+    [Fact]
+    public void A_long_roster_turns_pages_and_keeps_the_shown_monster_picked()
+    {
+        using var island = Open(save =>
+        {
+            for (var i = save.insectArr.Count; i < 14; i++) save.insectArr.Add(new InsectData("蓝闪蝶", -1) { Name = "蝶" + i });
+        });
+        var entries = Bag(island, "Bag/Grid").Children;
+        bool Visible(int i) => entries[i].ActiveSelf;
+        Toggle ToggleOf(int i) => entries[i].GetComponent<Toggle>()!;
+
+        Assert.True(Bag(island, "Bag/Pager").ActiveSelf);
+        Assert.Equal("1 / 2", island.Game.Label("BagUI/Bag/Pager/Page"));
+        Assert.Equal(Enumerable.Range(0, 14).Select(i => i < BagUI.PageSize), Enumerable.Range(0, 14).Select(Visible));
+        Pick(island, 1);
+
+        island.Game.Click("BagUI/Bag/Pager/Next");
+        island.Game.Step();
+        Assert.Equal("2 / 2", island.Game.Label("BagUI/Bag/Pager/Page"));
+        Assert.Equal(Enumerable.Range(0, 14).Select(i => i >= BagUI.PageSize), Enumerable.Range(0, 14).Select(Visible));
+        Assert.Equal("蝶13", entries[13].GetComponentInChildren<Label>()!.Text);
+        Pick(island, 13);
+        Assert.Same(island.Save.insectArr[13], Editor.chooseInsectData);
+
+        island.Game.Click("BagUI/Bag/Pager/Next");
+        island.Game.Step();
+        Assert.Equal("1 / 2", island.Game.Label("BagUI/Bag/Pager/Page"));
+        Assert.False(ToggleOf(1).IsOn);
+        Assert.True(ToggleOf(13).IsOn);
+        Assert.Same(island.Save.insectArr[13], Editor.chooseInsectData);
+        Pick(island, 0);
+        Assert.Same(island.Save.insectArr[0], Editor.chooseInsectData);
+        Assert.Single(entries, e => e.GetComponent<Toggle>()!.IsOn);
+    }
+
+    [Fact]
+    public void A_roster_that_fits_one_page_shows_no_pager()
+    {
+        using var island = Open();
+        Assert.False(Bag(island, "Bag/Pager").ActiveSelf);
+    }
+
     [Fact]
     public void Picking_a_monster_clicks_once_and_shows_its_card_picture_and_both_orders_by_name()
     {

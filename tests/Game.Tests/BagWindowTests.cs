@@ -13,7 +13,8 @@ public class BagWindowTests
 {
     private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-bag-shots");
 
-    private static readonly string[] Kinds = ["竹叶青", "史莱姆", "萤火虫", "七星瓢虫", "蓝闪蝶", "独角仙", "藤蔓龙王"];
+    // Fourteen monsters: one full page of the roster panel and a second one.
+    private static readonly string[] Kinds = ["竹叶青", "史莱姆", "萤火虫", "七星瓢虫", "蓝闪蝶", "独角仙", "螳螂", "蘑菇精", "水母", "石甲龟", "蜻蜓", "藤蔓龙王", "史莱姆", "萤火虫"];
 
     private static string DataWithRoster()
     {
@@ -52,11 +53,15 @@ public class BagWindowTests
     public void The_bag_shows_the_picked_monster_and_a_card_lifted_above_its_row()
     {
         var display = Display.Require();
+        var open = Shoot(display, "bag-open");
         var bag = Shoot(display, "bag");
         var drag = Shoot(display, "bag-drag");
 
         Assert.True(bag.ColourCount(0, 0, 1920, 1080) > 300, "the bag looks flat");
-        Assert.True(bag.ColourCount(960, 60, 1300, 180) > 100, "the attack row shows no cards");
-        Assert.True(drag.ColourCount(960, 60, 1300, 180) > 100);
+        // The defence row (pixel rows counted from the top): plain paper until a monster is picked.
+        Assert.True(open.ColourCount(600, 810, 1240, 140) < 8, "the editor shows before a monster is picked");
+        Assert.True(bag.ColourCount(600, 810, 1240, 140) > 100, "the defence row shows no cards");
+        // The held card hangs over the gap between the two rows, where the picked bag shows only paper.
+        Assert.True(drag.ColourCount(1360, 500, 120, 40) > bag.ColourCount(1360, 500, 120, 40) + 20, "the held card is not drawn above the rows");
     }
 }

@@ -10,9 +10,9 @@ namespace Qingluo;
 /// with its bar part-way, "tips" both tips, "notice" the save notice, "fault" the data-fault panel
 /// with made-up problems, "shop" the shop, "tap" a tap effect in the sky,
 /// "challenge" the challenge ladder of a new save, "challenge-picked" the ladder six opponents in with
-/// a sub-level picked, "bag" the bag with its first monster picked, "bag-drag" the same with an
-/// attack card held over another, "guide0" … "guide7" the tutorial at that step over the island.
-/// Players never set it; nothing else reads it.
+/// a sub-level picked, "bag-open" the bag as it opens, "bag" the bag with its first monster picked,
+/// "bag-drag" the same with an attack card held over another, "guide0" … "guide7" the tutorial at
+/// that step over the island. Players never set it; nothing else reads it.
 /// </summary>
 internal static class DevView
 {
@@ -46,6 +46,9 @@ internal static class DevView
             case "tap" when world.MainCamera is { } camera && GameManager.instance.Effect is { } effect:
                 var tap = world.Instantiate(effect, GameManager.instance.Object);
                 tap.Node.Position = camera.ScreenToWorld(new Vector2(1500, 900));
+                break;
+            case "bag-open":
+                UIManager.Instance.ShowUI(UIType.BagUI);
                 break;
             case "bag" or "bag-drag":
                 UIManager.Instance.ShowUI(UIType.BagUI);

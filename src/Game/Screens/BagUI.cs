@@ -9,7 +9,11 @@ namespace Qingluo;
 /// </summary>
 public class BagUI : SingletonUI<BagUI>
 {
+    /// <summary>Entries the roster panel holds at once; a longer roster turns pages.</summary>
+    public const int PageSize = 12;
+
     public CardList? cardList;
+    private int page;
 
     public BagUI()
     {
@@ -26,12 +30,46 @@ public class BagUI : SingletonUI<BagUI>
             GameManager.Create<BagItem>("Item/BagItem", grid).data = record;
         Find("Bag/Empty").SetActive(GameManager.saveData.insectArr.Count == 0);
         cardList = Find("Info/CardList").AddComponent<CardList>();
+        ShowPage(0);
+    }
+
+    public int PageCount => Math.Max(1, (GameManager.saveData.insectArr.Count + PageSize - 1) / PageSize);
+
+    public int Page => page;
+
+    public void ShowPage(int p)
+    {
+        // The pages go round, so neither button is ever a dead end.
+        page = ((p % PageCount) + PageCount) % PageCount;
+        // Settled before the page turns: a toggle coming back on would switch the others off.
+        SettleToggles(cardList?.chooseInsectData);
+        var entries = Find("Bag/Grid").Children;
+        for (var i = 0; i < entries.Count; i++) entries[i].SetActive(i / PageSize == page);
+        var many = PageCount > 1;
+        Find("Bag/Pager").SetActive(many);
+        Find<Label>("Bag/Pager/Page")!.Text = $"{page + 1} / {PageCount}";
+    }
+
+    // A toggle on a hidden page is outside its group, so the group alone cannot keep one entry on:
+    // the one on is the entry of the monster shown.
+    private void SettleToggles(InsectData? shown)
+    {
+        var grid = Find("Bag/Grid");
+        var group = grid.GetComponent<ToggleGroup>()!;
+        var allow = group.AllowSwitchOff;
+        group.AllowSwitchOff = true;
+        foreach (var entry in grid.Children)
+            if (entry.GetComponent<BagItem>() is { } item)
+                entry.GetComponent<Toggle>()!.SetIsOnWithoutNotify(shown != null && ReferenceEquals(item.data, shown));
+        group.AllowSwitchOff = allow;
     }
 
     protected override void AddEvents()
     {
         base.AddEvents();
         Register("CloseBtn")!.onClick = OnClose;
+        Register("Bag/Pager/Prev")!.onClick = (_, _) => ShowPage(page - 1);
+        Register("Bag/Pager/Next")!.onClick = (_, _) => ShowPage(page + 1);
     }
 
     public override void OnClose(SceneObject o, PointerEvent pData)
@@ -48,6 +86,8 @@ public class BagUI : SingletonUI<BagUI>
         image.Picture = sprite;
         image.Color = Engine.Rendering.Color.White;
         Find("Info/Hint").SetActive(false);
+        Find("Info/box").SetActive(true);
         cardList!.RefreshList(data);
+        SettleToggles(data);
     }
 }
