@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Qingluo.Engine;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Physics;
+using Qingluo.Engine.Tweens;
 using Qingluo.Engine.Ui;
 using Qingluo.Tests.Fixtures;
 
@@ -127,28 +128,48 @@ public class GuideSequenceTests
     {
         using var game = NewPlayerOnTheIsland();
         var guide = Guide(game)!;
-        var layer = guide.canvas!.Object.Rect!;
         for (var step = 0; step < guide.steps.Length; step++)
         {
             if (step > 0) Press(game, "key");
             game.Seconds(1.5f);
-            var s = guide.steps[step];
-            var material = guide.guideController!.mask!.Material!;
-            var (min, size) = s.target!.WorldRect;
-            var centre = min + size / 2 - new Vector2(layer.Position.X, layer.Position.Y);
-            Assert.Equal(centre.X, material.GetVector("_Center").X, 2);
-            Assert.Equal(centre.Y, material.GetVector("_Center").Y, 2);
-            if (s.guideType == GuideType.Cirle)
-                Assert.Equal((size / 2).Length(), material.GetFloat("_Slider"), 2);
-            else
-                Assert.Equal((size.X / 2, size.Y / 2), (material.GetFloat("_SliderX"), material.GetFloat("_SliderY")));
-
-            if (s.targetPath.Length == 0) continue;
-            // The step's area holds the whole control it names.
-            var (cMin, cSize) = game.Find(s.targetPath).Rect!.WorldRect;
-            Assert.True(min.X <= cMin.X && min.Y <= cMin.Y && min.X + size.X >= cMin.X + cSize.X && min.Y + size.Y >= cMin.Y + cSize.Y,
-                $"{s.Object.Name} does not cover {s.targetPath}");
+            AssertOpeningOver(game, guide, guide.steps[step]);
         }
+    }
+
+    [Fact]
+    public void An_opening_moves_with_its_control_while_that_is_still_moving()
+    {
+        using var game = NewPlayerOnTheIsland();
+        var guide = Guide(game)!;
+        for (var i = 0; i < 2; i++) Press(game, "key");
+        var menu = game.Find("MainUI/Menu").Rect!;
+        // As at the start, when the menu is still sliding up into place.
+        menu.AnchoredPosition = new Vector2(0, -260);
+        menu.TweenAnchored(new Vector2(0, 60), 0.5f);
+        game.Step();
+        Press(game, "key");
+        game.Seconds(1.5f);
+        AssertOpeningOver(game, guide, guide.steps[3]);
+    }
+
+    private static void AssertOpeningOver(GameFixture game, GuideUI guide, GuideStep s)
+    {
+        var layer = guide.canvas!.Object.Rect!;
+        var material = guide.guideController!.mask!.Material!;
+        var (min, size) = s.target!.WorldRect;
+        var centre = min + size / 2 - new Vector2(layer.Position.X, layer.Position.Y);
+        Assert.Equal(centre.X, material.GetVector("_Center").X, 2);
+        Assert.Equal(centre.Y, material.GetVector("_Center").Y, 2);
+        if (s.guideType == GuideType.Cirle)
+            Assert.Equal((size / 2).Length(), material.GetFloat("_Slider"), 2);
+        else
+            Assert.Equal((size.X / 2, size.Y / 2), (material.GetFloat("_SliderX"), material.GetFloat("_SliderY")));
+
+        if (s.targetPath.Length == 0) return;
+        // The step's area holds the whole control it names.
+        var (cMin, cSize) = game.Find(s.targetPath).Rect!.WorldRect;
+        Assert.True(min.X <= cMin.X && min.Y <= cMin.Y && min.X + size.X >= cMin.X + cSize.X && min.Y + size.Y >= cMin.Y + cSize.Y,
+            $"{s.Object.Name} does not cover {s.targetPath}");
     }
 
     [Fact]

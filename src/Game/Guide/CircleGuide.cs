@@ -12,10 +12,23 @@ public class CircleGuide : GuideBase
     public override void Guide(ScreenLayer canvas, RectNode target, TranslateType translateType, float moveTime)
     {
         base.Guide(canvas, target, translateType, moveTime);
+        r = Radius();
+        material!.SetFloat("_Slider", r);
+    }
+
+    public override void Follow(ScreenLayer canvas)
+    {
+        base.Follow(canvas);
+        if (target == null || material == null) return;
+        r = Radius();
+        if (!isScaling) material.SetFloat("_Slider", r);
+    }
+
+    private float Radius()
+    {
         var halfWidth = (targetCorners[3].X - targetCorners[0].X) * 0.5f;
         var halfHeight = (targetCorners[1].Y - targetCorners[0].Y) * 0.5f;
-        r = MathF.Sqrt(halfWidth * halfWidth + halfHeight * halfHeight);
-        material!.SetFloat("_Slider", r);
+        return MathF.Sqrt(halfWidth * halfWidth + halfHeight * halfHeight);
     }
 
     public override void Guide(ScreenLayer canvas, RectNode target, float scale, float time, TranslateType translateType, float moveTime)

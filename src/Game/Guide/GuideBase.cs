@@ -29,17 +29,7 @@ public class GuideBase : Component, IPerFrame
         // The shader measures its lengths in the layer's units, from the layer's pivot, as this class does.
         material.Frame = canvas.Object.Rect;
         this.target = target;
-        var (min, size) = target.WorldRect;
-        targetCorners[0] = new Vector3(min.X, min.Y, 0);
-        targetCorners[1] = new Vector3(min.X, min.Y + size.Y, 0);
-        targetCorners[2] = new Vector3(min.X + size.X, min.Y + size.Y, 0);
-        targetCorners[3] = new Vector3(min.X + size.X, min.Y, 0);
-        for (var i = 0; i < 4; i++)
-            targetCorners[i] = new Vector3(WorldToScenePoint(canvas, targetCorners[i]), 0);
-
-        center.X = targetCorners[0].X + (targetCorners[3].X - targetCorners[0].X) * 0.5f;
-        center.Y = targetCorners[0].Y + (targetCorners[1].Y - targetCorners[0].Y) * 0.5f;
-        center.Z = 0;
+        Measure(canvas);
 
         switch (translateType)
         {
@@ -53,6 +43,32 @@ public class GuideBase : Component, IPerFrame
                 isMoving = true;
                 break;
         }
+    }
+
+    /// <summary>
+    /// The target has moved since it was measured (a menu still sliding in): measure it again and
+    /// move the opening with it, leaving a running glide to end on the new place.
+    /// </summary>
+    public virtual void Follow(ScreenLayer canvas)
+    {
+        if (target == null || material == null) return;
+        Measure(canvas);
+        if (!isMoving) material.SetVector("_Center", new Vector4(center.X, center.Y, 0, 0));
+    }
+
+    private void Measure(ScreenLayer canvas)
+    {
+        var (min, size) = target!.WorldRect;
+        targetCorners[0] = new Vector3(min.X, min.Y, 0);
+        targetCorners[1] = new Vector3(min.X, min.Y + size.Y, 0);
+        targetCorners[2] = new Vector3(min.X + size.X, min.Y + size.Y, 0);
+        targetCorners[3] = new Vector3(min.X + size.X, min.Y, 0);
+        for (var i = 0; i < 4; i++)
+            targetCorners[i] = new Vector3(WorldToScenePoint(canvas, targetCorners[i]), 0);
+
+        center.X = targetCorners[0].X + (targetCorners[3].X - targetCorners[0].X) * 0.5f;
+        center.Y = targetCorners[0].Y + (targetCorners[1].Y - targetCorners[0].Y) * 0.5f;
+        center.Z = 0;
     }
 
     public virtual void Guide(ScreenLayer canvas, RectNode target, float scale, float time, TranslateType translateType, float moveTime)

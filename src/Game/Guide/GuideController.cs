@@ -43,6 +43,13 @@ public class GuideController : Component
         Choose(guideType)?.Guide(canvas, target, scale, time, translateType, moveTime);
     }
 
+    /// <summary>Moves the opening of the shape shown with its target, if that has moved.</summary>
+    public void Follow(ScreenLayer canvas)
+    {
+        if (mask?.Material == circleMat) circleGuide?.Follow(canvas);
+        else if (mask?.Material == rectMat) rectGuide?.Follow(canvas);
+    }
+
     private GuideBase? Choose(GuideType type)
     {
         switch (type)

@@ -9,10 +9,11 @@ namespace Qingluo;
 /// One step of the tutorial: what it highlights and how the opening gets there. A step that names
 /// a control of the screens by its path below "Canvas" lays its own rectangle over that control
 /// (grown by <see cref="margin"/>: left, top, right, bottom) and highlights itself, so what the
-/// step shows (the pointing hand) sits against the control; without one it highlights
+/// step shows (the pointing hand) sits against the control, and follows the control while it
+/// moves (the main screen's menu slides in as the tutorial starts); without one it highlights
 /// <see cref="target"/>, or its own rectangle as laid out.
 /// </summary>
-public class GuideStep : Component
+public class GuideStep : Component, IPerFrame
 {
     public RectNode? target;
     public GuideType guideType = GuideType.Rect;
@@ -23,8 +24,15 @@ public class GuideStep : Component
     public string targetPath = "";
     public Vector4 margin;
 
+    private GuideController? _controller;
+    private ScreenLayer? _canvas;
+    private RectNode? _control;
+    private (Vector2 Min, Vector2 Size) _laidOver;
+
     public void Excute(GuideController guideController, ScreenLayer canvas)
     {
+        _controller = guideController;
+        _canvas = canvas;
         Object.SetActive(true);
         if (targetPath.Length > 0) LayOver(targetPath);
         target ??= Object.Rect;
@@ -40,7 +48,8 @@ public class GuideStep : Component
             Log.Write($"GuideStep {Object.Name}: no control \"{path}\" under Canvas; the step highlights its own area");
             return;
         }
-        var (min, size) = control.WorldRect;
+        _control = control;
+        var (min, size) = _laidOver = control.WorldRect;
         min -= new Vector2(margin.X, margin.W);
         size += new Vector2(margin.X + margin.Z, margin.Y + margin.W);
         var parentScale = own.Parent?.WorldScale ?? Vector3.One;
@@ -49,5 +58,12 @@ public class GuideStep : Component
         var centre = min + size / 2;
         own.Position = new Vector3(centre, own.Position.Z);
         target = own;
+    }
+
+    public void OnFrame(float dt)
+    {
+        if (_control is not { } control || !control.Object.IsAlive || control.WorldRect == _laidOver) return;
+        LayOver(targetPath);
+        if (_canvas != null) _controller?.Follow(_canvas);
     }
 }

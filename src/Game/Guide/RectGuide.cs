@@ -20,6 +20,17 @@ public class RectGuide : GuideBase
         material.SetFloat("_SliderY", height);
     }
 
+    public override void Follow(ScreenLayer canvas)
+    {
+        base.Follow(canvas);
+        if (target == null || material == null) return;
+        width = (targetCorners[3].X - targetCorners[0].X) * 0.5f;
+        height = (targetCorners[1].Y - targetCorners[0].Y) * 0.5f;
+        if (isScaling) return;
+        material.SetFloat("_SliderX", width);
+        material.SetFloat("_SliderY", height);
+    }
+
     public override void Guide(ScreenLayer canvas, RectNode target, float scale, float time, TranslateType translateType, float moveTime)
     {
         Guide(canvas, target, translateType, moveTime);
