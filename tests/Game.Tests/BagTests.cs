@@ -227,7 +227,7 @@ public class BagTests
     }
 
     [Fact]
-    public void A_held_card_follows_the_pointer_above_both_rows_while_a_placeholder_keeps_its_gap()
+    public void A_held_card_follows_the_pointer_above_both_rows_keeps_its_gap_and_lights_the_card_it_would_swap_with()
     {
         using var island = Open();
         Pick(island, 0);
@@ -253,11 +253,59 @@ public class BagTests
         // With the held card letting the pointer through, the card under it is what the pointer is over.
         Assert.Same(Editor.defenseCardItems[5].Object, PointerDispatcher.HitTest(island.World, Centre(island, Editor.defenseCardItems[5])));
 
+        bool Glows(BagCardItem c) => c.Object.Find("Glow")!.ActiveSelf;
+        Assert.True(Glows(card));
+        host.MovePointer(Centre(island, Editor.defenseCardItems[6]));
+        host.Step();
+        Assert.False(Glows(Editor.defenseCardItems[6]));
+        host.MovePointer(Centre(island, Editor.attackCardItems[6]));
+        host.Step();
+        Assert.True(Glows(Editor.attackCardItems[6]));
+        host.MovePointer(Centre(island, Editor.attackCardItems[8]));
+        host.Step();
+        Assert.False(Glows(Editor.attackCardItems[6]));
+        Assert.True(Glows(Editor.attackCardItems[8]));
+
         host.Release();
         host.Step(2);
+        Assert.DoesNotContain(Editor.attackCardItems.Concat(Editor.defenseCardItems), Glows);
+        Assert.Equal("破甲", Editor.attackCardItems[8].Name);
         Assert.Same(row, card.Object.Parent);
-        Assert.Equal(start, Centre(island, card));
+        Assert.Equal(Centre(island, Editor.attackCardItems[3]), start);
         Assert.DoesNotContain(row.Children, c => c.Name.StartsWith("BagCardItem_Null"));
+    }
+
+    // The battle preparation shows the same editor with its rows scaled down; a swap there is stored the same way.
+    [Fact]
+    public void The_editor_in_the_battle_preparation_swaps_and_saves_in_the_same_way()
+    {
+        using var battle = new BattleFixture();
+        battle.Game.Seconds(0.6f);
+        var record = GameManager.saveData.insectArr[1];
+        record.AttackOrder = (AttackCardType[])Attacks.Clone();
+        battle.Game.Click(battle.Game.Host.CentreOf(battle.Game.Find("GameUI/ChooseInsect/Grid").Children[1]));
+        battle.Game.Step();
+        var editor = GameUI.Instance!.cardList!;
+        var host = battle.Game.Host;
+        var from = host.CentreOf(editor.attackCardItems[2].Object);
+        var onto = host.CentreOf(editor.attackCardItems[7].Object);
+        var shownScale = editor.attackCardItems[2].Node.WorldScale.X;
+
+        host.Press(from);
+        host.Step();
+        host.MovePointer(onto);
+        host.Step();
+        Assert.InRange(editor.attackCardItems[2].Node.WorldScale.X / shownScale, 1.0f, 1.2f);
+        host.Release();
+        host.Step(2);
+
+        var expected = (AttackCardType[])Attacks.Clone();
+        (expected[2], expected[7]) = (expected[7], expected[2]);
+        Assert.Equal(expected, record.AttackOrder);
+        var stored = battle.Game.World.Service<Engine.Store.SettingsStore>()!.Get("SaveData")!;
+        Assert.True(SaveManager.TryRead(stored, out var data, out var fault), fault);
+        Assert.Equal(expected, data.insectArr[1].AttackOrder);
+        Assert.Equal(shownScale, editor.attackCardItems[2].Node.WorldScale.X, 3);
     }
 
     [Fact]

@@ -26,7 +26,15 @@ public class BagCardItem : Card
         events.onBeginDrag = (_, e) => BeginDrag(e.Position);
         events.onDrag = (_, e) => DragTo(e.Position);
         events.onEndDrag = (_, e) => EndDrag(e.Hovered);
+        // The card a held card would swap with glows while the pointer is over it.
+        events.onEnter = (_, e) => Glow(e.Dragged?.GetComponent<BagCardItem>() is { } held && AcceptsSwapWith(held));
+        events.onExit = (_, _) => Glow(IsDragging);
     }
+
+    private bool AcceptsSwapWith(BagCardItem held) =>
+        held != this && held.IsDragging && held.isAttackCard == isAttackCard && held.cardList == cardList;
+
+    private void Glow(bool on) => Object.Find("Glow")?.SetActive(on);
 
     public void SetCard(int listIndex, bool isAttack)
     {
@@ -45,8 +53,9 @@ public class BagCardItem : Card
         nullCard = World.Instantiate("Item/BagCardItem_Null", row.Object, keepWorldPosition: false);
         nullCard.SiblingIndex = Index;
         Object.SetParent(row.Object.Parent, keepWorldPosition: true);
-        Node.LocalScale = new Vector3(LiftScale, LiftScale, 1);
-        Object.Find("Glow")?.SetActive(true);
+        // Lifted from the size it is shown at: a screen may show its rows scaled down.
+        Node.LocalScale *= new Vector3(LiftScale, LiftScale, 1);
+        Glow(true);
         DragTo(pointer);
         GetComponent<HitGroup>()!.BlocksPointer = false;
     }
@@ -64,7 +73,10 @@ public class BagCardItem : Card
         AudioManager.instance?.PlayAudio("切牌", 1, false);
         if (over != null && over.Tag == CardTag && over.GetComponent<BagCardItem>() is { } other
             && other != this && other.isAttackCard == isAttackCard && other.cardList == cardList)
+        {
+            other.Glow(false);
             cardList?.ChangeCard(this, other);
+        }
 
         // At once rather than at the frame's end, so the row never lays out the gap and the card together.
         World.DestroyNow(nullCard!);
@@ -72,7 +84,7 @@ public class BagCardItem : Card
         Object.SetParent(originalParent!.Object, keepWorldPosition: false);
         Object.SiblingIndex = Index;
         Node.LocalScale = Vector3.One;
-        Object.Find("Glow")?.SetActive(false);
+        Glow(false);
         Node.Position = originalParent.Position;
         GetComponent<HitGroup>()!.BlocksPointer = true;
     }
