@@ -43,6 +43,7 @@ public sealed class QingluoGame : IGame
     {
         GameManager.ResetStatics();
         MainManager.ResetStatics();
+        CatchManager.ResetStatics();
         AudioManager.instance = null;
         Singleton<UIManager>.Reset();
         ConfigManager.ResetInstance();

@@ -58,6 +58,9 @@ internal static class DevView
             case { } view when view.StartsWith("guide", StringComparison.Ordinal) && int.TryParse(view[5..], out var step):
                 world.CreateObject("GuideView").AddComponent<GuideView>().Step = step;
                 break;
+            case { } catchView when catchView.StartsWith("catch", StringComparison.Ordinal):
+                CatchDevView.Apply(catchView);
+                break;
             case "notice":
                 StartupNotice.ShowRecovery(GameManager.instance, SaveManager.NoticeRestored);
                 break;

@@ -20,6 +20,9 @@ public class UIManager : Singleton<UIManager>
         ["MainUI"] = () => new MainUI(),
         ["ChallengeUI"] = () => new ChallengeUI(),
         ["BagUI"] = () => new BagUI(),
+        ["CatchUI"] = () => new CatchUI(),
+        ["CatchGameUI"] = () => new CatchGameUI(),
+        ["GetUI"] = () => new GetUI(),
     };
 
     private readonly List<BaseUI> m_ui_list;

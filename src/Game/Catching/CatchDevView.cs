@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Qingluo;
+
+/// <summary>
+/// The catch views of QINGLUO_DEV_VIEW for the window tests' screenshots: "catch-maps" the map
+/// choice; "catch" and "catch-map2" the field with its controls (a --scene Catch start skips the
+/// loading panel that opens them); "catch-corner" and "catch-map2-corner" with the avatar at the
+/// top-left and the bottom-right corner; "catch-get" a monster just caught. Players never set it.
+/// </summary>
+internal static class CatchDevView
+{
+    public static void Apply(string view)
+    {
+        if (view == "catch-maps")
+        {
+            UIManager.Instance.ShowUI(UIType.CatchUI);
+            return;
+        }
+        GameManager.instance.MapName = view.StartsWith("catch-map2", StringComparison.Ordinal) ? "Map2" : "Map1";
+        UIManager.Instance.ShowUI(UIType.CatchGameUI);
+        if (view.EndsWith("corner", StringComparison.Ordinal))
+            GameManager.instance.CallLater(0.1f, () => CatchPlayerCtl.instance!.Node.Position =
+                view == "catch-corner" ? new Vector3(-6.25f, 5, 0) : new Vector3(6.25f, -5, 0));
+        if (view != "catch-get") return;
+        UIManager.Instance.ShowUI(UIType.GetUI);
+        GetUI.Instance!.CreateData("七星瓢虫");
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Qingluo.Engine;
+using Qingluo.Engine.Animation;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Physics;
+using Qingluo.Engine.Tweens;
+using Qingluo.Engine.Ui;
+
+namespace Qingluo;
+
+/// <summary>A wild monster: roams one cell a second, carries a hit bar on the screen, is caught by the tenth hit.</summary>
+public class CatchInsect : Component, IAfterFrame
+{
+    public List<Vector3> chooseDir = new();
+    public float CatchCount = 10;
+    public float count = 0;
+    public RectNode? healthBar;
+    public ImageView? slider;
+    public string type = "";
+    public Vector3 offect = new(0, 0.4f, 0);
+    public Animator? anim;
+
+    private static readonly Vector3[] Directions =
+        [CatchPlayerCtl.Up, CatchPlayerCtl.Down, CatchPlayerCtl.Left, CatchPlayerCtl.Right];
+
+    protected override void OnStart()
+    {
+        healthBar = GameManager.Create("Catch/HealthBar", World.FindObject("Canvas")).Rect;
+        anim = Object.Children[0].GetComponent<Animator>();
+        slider = healthBar!.Object.Children[0].GetComponent<ImageView>();
+        slider!.FillAmount = 0;
+        PlaceBar();
+        StartRoutine(Run());
+    }
+
+    // After the camera has followed the avatar, so the bar never trails a frame behind the monster.
+    public void OnAfterFrame(float dt) => PlaceBar();
+
+    private void PlaceBar()
+    {
+        if (healthBar == null || !healthBar.Object.IsAlive || World.MainCamera is not { } camera) return;
+        healthBar.Position = new Vector3(camera.WorldToScreen(Node.Position + offect), 0);
+    }
+
+    private Vector3? Check(Vector3 dir)
+    {
+        var here = Node.Position;
+        var hit = Physics2D.Of(World).RayCast(new Vector2(here.X + dir.X, here.Y + dir.Y), new Vector2(dir.X, dir.Y), CatchManager.jiange);
+        if (hit == null || hit.Object.Tag == "Player") return null;
+        return here + dir * CatchManager.jiange;
+    }
+
+    private IEnumerator<Wait?> Run()
+    {
+        yield return Wait.Seconds(1);
+        foreach (var dir in Directions)
+            if (Check(dir) is { } target) chooseDir.Add(target);
+        // Hemmed in on all sides: stay on the cell and look again after the next wait.
+        if (chooseDir.Count > 0)
+        {
+            var to = chooseDir[Random.Range(0, chooseDir.Count)];
+            Node.LocalScale = to.X > Node.Position.X ? new Vector3(1, 1, 1) : new Vector3(-1, 1, 1);
+            Node.TweenPosition(to, 0.5f);
+        }
+        chooseDir.Clear();
+        StartRoutine(Run());
+    }
+
+    public string? Catch()
+    {
+        count += 1;
+        slider!.FillAmount = count / CatchCount;
+        anim?.Play("hurt");
+        var effect = GameManager.Create("Effect/Effect0");
+        effect.Node.Position = Node.Position;
+        return count >= CatchCount ? type : null;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (healthBar != null && healthBar.Object.IsAlive) World.Destroy(healthBar.Object);
+    }
+}

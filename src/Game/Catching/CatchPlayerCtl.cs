@@ -1,0 +1,88 @@
+using System.Numerics;
+using Qingluo.Engine;
+using Qingluo.Engine.Animation;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Physics;
+using Qingluo.Engine.Tweens;
+
+namespace Qingluo;
+
+/// <summary>The avatar in the catch field: one grid step per command, a mushroom a step, a hit on each monster it runs into.</summary>
+public class CatchPlayerCtl : Component, IPerFrame, ITriggerBegin
+{
+    public static CatchPlayerCtl? instance;
+    public Vector3 movePos = Vector3.Zero;
+    public bool canMove = true;
+    public Animator? anim;
+
+    public static readonly Vector3 Up = new(0, 1, 0);
+    public static readonly Vector3 Down = new(0, -1, 0);
+    public static readonly Vector3 Left = new(-1, 0, 0);
+    public static readonly Vector3 Right = new(1, 0, 0);
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnStart() => anim = Object.GetComponent<Animator>();
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void OnFrame(float dt)
+    {
+        // The caught-monster screen holds the game; its name field takes the keys meanwhile.
+        if (Time.TimeScale == 0) return;
+        if (Input.KeyPressed(Key.A)) Move(Left);
+        if (Input.KeyPressed(Key.D)) Move(Right);
+        if (Input.KeyPressed(Key.W)) Move(Up);
+        if (Input.KeyPressed(Key.S)) Move(Down);
+    }
+
+    public void Move(Vector3 dir)
+    {
+        if (!canMove) return;
+        if (Check(dir) is not { } target)
+        {
+            GameManager.SetTip("此路不通", false);
+            return;
+        }
+        movePos = target;
+        if (GameManager.saveData.strength < 1)
+        {
+            GameManager.SetTip("果实不足", false);
+            return;
+        }
+        canMove = false;
+        Node.LocalScale = dir.X > 0 ? new Vector3(1, 1, 1) : new Vector3(-1, 1, 1);
+        anim?.SetBool("isMove", true);
+        Node.TweenPosition(movePos, 0.5f).OnComplete(() =>
+        {
+            canMove = true;
+            anim?.SetBool("isMove", false);
+        });
+        GameManager.saveData.strength -= 1;
+        if (CatchGameUI.Instance?.MoneyBar is { } bar) bar.Text = GameManager.saveData.strength.ToString();
+    }
+
+    private Vector3? Check(Vector3 dir)
+    {
+        var here = Node.Position;
+        var hit = Physics2D.Of(World).RayCast(new Vector2(here.X + dir.X, here.Y + dir.Y), new Vector2(dir.X, dir.Y), CatchManager.jiange);
+        if (hit == null) return null;
+        return here + dir * CatchManager.jiange;
+    }
+
+    public void OnTriggerBegin(Collider2D other)
+    {
+        Log.Write(other.Object.Tag);
+        if (other.Object.Tag != "Insect") return;
+        var kind = other.Object.GetComponent<CatchInsect>()!.Catch();
+        AudioManager.instance!.PlayAudio("玩家攻击", 1, false);
+        anim?.Play("attack");
+        if (kind == null) return;
+        UIManager.Instance.ShowUI(UIType.GetUI);
+        GetUI.Instance!.CreateData(kind);
+        World.Destroy(other.Object);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Qingluo.Engine.Core;
+using Qingluo.Engine.Tweens;
+using Qingluo.Engine.Ui;
+
+namespace Qingluo;
+
+/// <summary>
+/// The caught monster: its freshly rolled card, a name field, keep or let go. The game is held
+/// (time scale 0) while it is open, so its own motion runs on real time.
+/// </summary>
+public class GetUI : SingletonUI<GetUI>
+{
+    public InsectData? insectData;
+    public InputField? input;
+    private GameWorld? _world;
+
+    public GetUI()
+    {
+        m_sort_order = 5;
+    }
+
+    public override string uiName => nameof(UIType.GetUI);
+
+    protected override void Init()
+    {
+        base.Init();
+        _world = m_go!.World;
+        _world.Time.TimeScale = 0;
+        input = Find<InputField>("bg/Input");
+        input!.OnValueChanged += Rename;
+        var card = Find("bg").Node;
+        card.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        card.TweenScale(1, 0.35f).SetEase(Ease.OutBack).IgnoreTimeScale();
+    }
+
+    // A name left blank keeps the kind's name, so no monster goes nameless into the roster.
+    private void Rename(string text)
+    {
+        if (insectData == null) return;
+        var name = text.Trim();
+        insectData.Name = name.Length > 0 ? name : insectData.Type;
+    }
+
+    protected override void AddEvents()
+    {
+        base.AddEvents();
+        Register("bg/catchButton")!.onClick = CatchBtn;
+        Register("bg/quitButton")!.onClick = OnClose;
+    }
+
+    public void CreateData(string type)
+    {
+        insectData = new InsectData(type, -1);
+        Find<Label>("bg/info")!.Text = GameManager.GetInfo(insectData, out var sprite);
+        Find<ImageView>("bg/icon")!.Picture = sprite;
+        input!.Text = "";
+    }
+
+    public void CatchBtn(SceneObject o, PointerEvent pData)
+    {
+        GameManager.saveData.insectArr.Add(insectData!);
+        SaveManager.Instance.Save(GameManager.saveData);
+        Close();
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        if (_world != null) _world.Time.TimeScale = 1;
+    }
+}
