@@ -1,0 +1,173 @@
+using System.Numerics;
+using Qingluo.Engine.Ui;
+using Qingluo.Tests.Fixtures;
+
+namespace Qingluo.Tests;
+
+/// <summary>The map choice, the field's controls and the caught-monster screen, as a player uses them.</summary>
+[Collection(GameCollection.Name)]
+public class CatchScreenTests
+{
+    [Theory]
+    [InlineData("Map1")]
+    [InlineData("Map2")]
+    public void A_map_card_on_the_main_screen_leads_to_that_map_with_the_counter_and_the_music(string map)
+    {
+        using var island = new IslandScene(save => save.strength = 42);
+        island.Game.Click("MainUI/Menu/CatchBtn");
+        Assert.NotNull(CatchUI.Instance);
+
+        island.Game.Click("CatchUI/" + map);
+        island.Game.WaitForScene("Catch");
+        island.Game.Step(2);
+
+        Assert.Equal(map, GameManager.instance.MapName);
+        Assert.True(CatchManager.instance!.Object.Find("Grid/" + map)!.ActiveSelf);
+        Assert.Null(CatchUI.Instance);
+        Assert.NotNull(CatchGameUI.Instance);
+        Assert.Equal("42", island.Game.Label("CatchGameUI/MoneyBar/Text"));
+        Assert.NotEmpty(island.Game.Played("战斗"));
+    }
+
+    [Fact]
+    public void The_map_choice_closes_without_leaving_the_island()
+    {
+        using var island = new IslandScene();
+        island.Game.Click("MainUI/Menu/CatchBtn");
+
+        island.Game.Click("CatchUI/CloseBtn");
+        island.Game.Seconds(1);
+
+        Assert.Null(CatchUI.Instance);
+        Assert.False(island.Game.Exists("CatchUI"));
+        Assert.Equal("Main", island.Game.SceneName);
+    }
+
+    private static void Catch(CatchScene field, string kind)
+    {
+        field.ClearInsects();
+        var insect = field.Spawn(kind, field.Player.Node.Position.X + 1.25f, field.Player.Node.Position.Y);
+        insect.count = 9;
+        field.Pad("RIGHT");
+        field.Game.Step(40);
+        Assert.NotNull(GetUI.Instance);
+    }
+
+    [Fact]
+    public void The_caught_monster_screen_shows_the_new_monster_and_holds_the_game()
+    {
+        using var field = new CatchScene(save => save.strength = 10);
+        Catch(field, "螳螂");
+
+        var data = GetUI.Instance!.insectData!;
+        Assert.Equal(("螳螂", "螳螂", field.Save.insectArr.Count), (data.Type, data.Name, data.id));
+        Assert.Equal(GameManager.GetInfo(data, out var picture), field.Game.Label("GetUI/bg/info"));
+        Assert.Same(picture, field.Game.Find("GetUI/bg/icon").GetComponent<ImageView>()!.Picture);
+        Assert.Equal(0, field.World.Time.TimeScale);
+
+        // The card's own motion runs on real time: it has popped in while the game stands still.
+        var held = field.Player.Node.Position;
+        field.Game.Seconds(1);
+        Assert.Equal(Vector3.One, field.Game.Find("GetUI/bg").Node.LocalScale with { Z = 1 });
+        Assert.Equal(held, field.Player.Node.Position);
+    }
+
+    [Fact]
+    public void Keeping_two_monsters_adds_them_with_the_typed_name_or_the_kind_and_consecutive_ids()
+    {
+        using var field = new CatchScene(save => save.strength = 20);
+        var before = field.Save.insectArr.Count;
+
+        Catch(field, "水母");
+        field.Game.Click("GetUI/bg/Input");
+        field.Game.Host.Type("小水");
+        field.Game.Step();
+        Assert.Equal("小水", GetUI.Instance!.insectData!.Name);
+        field.Game.Click("GetUI/bg/catchButton");
+        field.Game.Step();
+        Assert.Null(GetUI.Instance);
+        Assert.Equal(1, field.World.Time.TimeScale);
+
+        field.Game.Seconds(0.6f);
+        Catch(field, "蜻蜓");
+        field.Game.Click("GetUI/bg/catchButton");
+        field.Game.Step();
+
+        var roster = field.Stored().insectArr;
+        Assert.Equal(before + 2, roster.Count);
+        Assert.Equal(("小水", "水母", before), (roster[before].Name, roster[before].Type, roster[before].id));
+        Assert.Equal(("蜻蜓", "蜻蜓", before + 1), (roster[before + 1].Name, roster[before + 1].Type, roster[before + 1].id));
+        Assert.Equal(1, field.World.Time.TimeScale);
+    }
+
+    // A name cleared after typing keeps the kind's name rather than leaving the monster nameless.
+    [Theory]
+    [InlineData("", "独角仙")]
+    [InlineData("   ", "独角仙")]
+    [InlineData(" 大角 ", "大角")]
+    public void A_blank_name_keeps_the_kind(string typed, string expected)
+    {
+        using var field = new CatchScene(save => save.strength = 10);
+        Catch(field, "独角仙");
+        var input = field.Game.Find("GetUI/bg/Input").GetComponent<InputField>()!;
+
+        input.Text = "临时";
+        input.Text = typed;
+
+        Assert.Equal(expected, GetUI.Instance!.insectData!.Name);
+    }
+
+    [Fact]
+    public void Typing_a_name_does_not_walk_the_avatar()
+    {
+        using var field = new CatchScene(save => save.strength = 10);
+        Catch(field, "竹叶青");
+        field.World.Time.TimeScale = 0;
+        field.Game.Seconds(1);
+        var strength = field.Save.strength;
+
+        field.Game.Click("GetUI/bg/Input");
+        field.Game.Host.Type("wasd");
+        field.Game.Host.PressKey(Engine.Key.W);
+        field.Game.Step(2);
+
+        Assert.Equal("wasd", GetUI.Instance!.insectData!.Name);
+        Assert.Equal(strength, field.Save.strength);
+    }
+
+    [Fact]
+    public void Letting_the_monster_go_changes_neither_the_roster_nor_the_stored_game()
+    {
+        using var field = new CatchScene(save => save.strength = 10);
+        var roster = field.Save.insectArr.Count;
+        var stored = field.Stored().insectArr.Count;
+        Catch(field, "蘑菇精");
+
+        field.Game.Click("GetUI/bg/quitButton");
+        field.Game.Step();
+
+        Assert.Null(GetUI.Instance);
+        Assert.False(field.Game.Exists("GetUI"));
+        Assert.Equal(1, field.World.Time.TimeScale);
+        Assert.Equal(roster, field.Save.insectArr.Count);
+        Assert.Equal(stored, field.Stored().insectArr.Count);
+        Assert.Empty(field.Insects);
+    }
+
+    [Fact]
+    public void Quit_during_a_step_goes_home_and_the_spent_mushrooms_are_stored()
+    {
+        using var field = new CatchScene(save => save.strength = 10);
+        field.ClearInsects();
+        field.Pad("UP");
+        field.Game.Seconds(0.6f);
+        field.Pad("UP");
+
+        field.Game.Click("CatchGameUI/Quit");
+        field.Game.WaitForScene("Main");
+
+        Assert.Equal(8, field.Stored().strength);
+        Assert.NotNull(MainUI.Instance);
+        Assert.Null(CatchGameUI.Instance);
+    }
+}

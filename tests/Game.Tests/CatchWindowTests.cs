@@ -1,0 +1,54 @@
+using Qingluo.Tests;
+
+namespace Qingluo.Game.Tests;
+
+/// <summary>
+/// The catch screens drawn in a real window: the map choice over the island, both maps (the middle
+/// of the field and a corner with its border), and a monster just caught. The pictures stay in the
+/// temporary folder "qingluo-catch-shots" for a person to look at.
+/// </summary>
+[Collection("window")]
+public class CatchWindowTests
+{
+    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-catch-shots");
+
+    private static Png Shoot(string display, string view, string scene)
+    {
+        Directory.CreateDirectory(Shots);
+        var data = Directory.CreateTempSubdirectory("qingluo-catch-window-").FullName;
+        var file = Path.Combine(Shots, view + ".png");
+        var env = new Dictionary<string, string> { [DevView.Variable] = view };
+        var (code, output) = Display.RunGame(display, env, "--scene", scene, "--screenshot", file, "--frames", "90", "--data-dir", data, "--seed", "1");
+        Assert.True(code == 0, output);
+        var png = Png.Read(file);
+        Assert.Equal((1920, 1080), (png.Width, png.Height));
+        return png;
+    }
+
+    [SkippableFact]
+    public void The_map_choice_the_two_maps_and_the_caught_monster_are_drawn()
+    {
+        var display = Display.Require();
+        var maps = Shoot(display, "catch-maps", "Main");
+        var field = Shoot(display, "catch", "Catch");
+        var grove = Shoot(display, "catch-corner", "Catch");
+        var beach = Shoot(display, "catch-map2-corner", "Catch");
+        var caught = Shoot(display, "catch-get", "Catch");
+
+        foreach (var png in new[] { maps, field, grove, beach, caught })
+            Assert.True(png.ColourCount(0, 0, 1920, 1080) > 300, "a catch picture looks flat");
+        // Beyond the grove's top-left corner lies the dark wood colour; beyond the beach's bottom-right the sea.
+        Assert.Equal((0x2f, 0x7d, 0x4a), Rgb(grove, 40, 300));
+        var (r, g, b) = Rgb(beach, 1200, 300);
+        Assert.True(b > r + 40 && g > r + 40, $"the beach's corner shows no sea ({r}, {g}, {b})");
+        // The caught monster's card covers the middle in cream paper.
+        var (cr, cg, cb) = Rgb(caught, 1450, 330);
+        Assert.True(cr > 230 && cg > 230 && cb > 210, $"no card in the middle ({cr}, {cg}, {cb})");
+    }
+
+    private static (int R, int G, int B) Rgb(Png png, int x, int yFromTop)
+    {
+        var (r, g, b, _) = png.Pixel(x, yFromTop);
+        return (r, g, b);
+    }
+}
