@@ -221,3 +221,23 @@ public class BattleTests
         Assert.IsType<PlayerState>(b.Room.currentState);
     }
 }
+
+[Collection(GameCollection.Name)]
+public class BattleCardHighlightTests
+{
+    [Fact]
+    public void A_played_card_swells_and_shrinks_back_and_ends_in_line_with_the_rest_of_its_row()
+    {
+        using var b = new BattleFixture();
+        b.Start(0);
+        while (b.Room.currentState is not PlayerState) b.Game.Step();
+        var row = FightUI.Instance!.fightCardList!.insectCard_attack!.Object;
+        var played = row.Children[^1];
+        b.Game.Seconds(0.5f);
+        Assert.Equal(1.5f, played.Node.LocalScale.X, 2);
+        b.Game.Seconds(1.1f);
+        Assert.Equal(1f, played.Node.LocalScale.X, 3);
+        var ys = row.Children.Select(c => c.Node.Position.Y).ToArray();
+        Assert.True(ys.Max() - ys.Min() < 2, string.Join(" ", ys));
+    }
+}

@@ -21,7 +21,7 @@ public class FightUI : SingletonUI<FightUI>
 
     // The log keeps every line; the panel shows the newest ones, so a long battle never spills out of it.
     private Label? logTail;
-    private const int TailLines = 6;
+    private const int TailLines = 5;
 
     public FightUI()
     {

@@ -40,6 +40,9 @@ internal static class DevView
             case "challenge":
                 UIManager.Instance.ShowUI(UIType.ChallengeUI);
                 break;
+            case "battle-prep" or "battle" or "battle-rules" or "battle-win" or "battle-loss":
+                BattleDevView.Apply(Environment.GetEnvironmentVariable(Variable)!);
+                break;
             case "challenge-picked":
                 ShowPickedChallenge();
                 break;

@@ -1,0 +1,61 @@
+using Qingluo.Engine;
+using Qingluo.Engine.Ui;
+
+namespace Qingluo;
+
+/// <summary>The battle's still views for the window tests (started with --scene Game); see <see cref="DevView"/>.</summary>
+internal static class BattleDevView
+{
+    public static void Apply(string view)
+    {
+        var gm = GameManager.instance;
+        gm.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById("2-3");
+        gm.chooseInsectData = GameManager.saveData.insectArr[0];
+        gm.chooseLevel = GameManager.saveData.levelArr[1];
+        gm.chooseLevel.IsOpen = true;
+        gm.chooseLevel.level = 3;
+        if (view == "battle-prep")
+        {
+            gm.chooseInsectData = null;
+            gm.CallLater(0.1f, () =>
+            {
+                var grid = GameUI.Instance!.Root!.Find("ChooseInsect/Grid")!;
+                grid.Children[0].GetComponent<Toggle>()!.IsOn = true;
+            });
+            return;
+        }
+        gm.StartRoutine(Pose(view));
+    }
+
+    private static IEnumerator<Wait?> Pose(string view)
+    {
+        yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+        GameUI.Instance?.Close();
+        RoomManager.Instance.ChangeState(StateType.开始游戏);
+        // A card played rises from where it is, so the card panel must have finished sliding up first.
+        yield return Wait.Seconds(0.6f);
+        {
+            var room = RoomManager.Instance;
+            var p = room.parameter;
+            if (view is "battle-win" or "battle-loss")
+            {
+                (view == "battle-win" ? (GameRole)p.enemy! : p.insect!).Health = 0;
+                room.ChangeState(StateType.结算);
+                yield break;
+            }
+            // A few exchanges already fought, so the log and the health bars have something to show.
+            var cards = FightUI.Instance!.fightCardList!;
+            for (var i = 0; i < 2; i++)
+            {
+                cards.RefreshCard(true, out p.insect!.currentAttackCard, out p.enemy!.currentDefenseCard);
+                room.PK(p.insect, p.enemy);
+                cards.RefreshCard(false, out p.enemy.currentAttackCard, out p.insect.currentDefenseCard);
+                room.PK(p.enemy, p.insect);
+            }
+            p.huihe = 2;
+            room.ChangeState(StateType.我方回合);
+            if (view == "battle-rules") FightUI.Instance.Stop();
+        }
+    }
+}
