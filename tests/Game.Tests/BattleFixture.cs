@@ -1,4 +1,3 @@
-using Qingluo.Engine.Assets;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Ui;
 using Qingluo.Tests.Fixtures;
@@ -13,7 +12,7 @@ public sealed class BattleFixture : IDisposable
 {
     public BattleFixture(int seed = 1, string enemyKey = "1-1")
     {
-        Game = new GameFixture("Game", seed, assets: StandIns());
+        Game = new GameFixture("Game", seed);
         GameManager.instance.chooseInsectData = GameManager.saveData.insectArr[0];
         GameManager.instance.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById(enemyKey)!;
         Game.Step();
@@ -39,21 +38,6 @@ public sealed class BattleFixture : IDisposable
             .Select(l => (l.Text, l.Color)).ToList();
 
     public int HitEffects() => Game.World.ActiveScene.Roots.Count(o => o.IsAlive && o.Name.StartsWith("Effect0", StringComparison.Ordinal));
-
-    // Templates other parts of the game supply; until they are in the assets a plain stand-in serves.
-    private static Dictionary<string, string?>? StandIns()
-    {
-        var files = new Dictionary<string, string?>();
-        if (!File.Exists(Path.Combine(AssetStore.DefaultRoot, "Item", "BagCardItem.json")))
-            files["Item/BagCardItem.json"] = """
-                { "name": "BagCardItem", "size": [120, 160],
-                  "components": [ { "type": "ImageView", "Picture": "Sprites/Card/attack_face" } ],
-                  "children": [ { "name": "Text", "size": [98, 32], "components": [ { "type": "Label", "FontSize": 24, "Align": "Centre" } ] } ] }
-                """;
-        if (!File.Exists(Path.Combine(AssetStore.DefaultRoot, "Effect", "Effect0.json")))
-            files["Effect/Effect0.json"] = """{ "name": "Effect0" }""";
-        return files.Count == 0 ? null : files;
-    }
 
     public void Dispose() => Game.Dispose();
 }

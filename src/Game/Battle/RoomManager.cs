@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Qingluo.Engine;
-using Qingluo.Engine.Assets;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Rendering;
 using Qingluo.Engine.Ui;
@@ -87,8 +86,7 @@ public class RoomManager : Component, IPerFrame
 
         d.Health = d.Health - x.Damage;
         d._defense -= x.ArmourReduction;
-        if (x.Damage >= 1 && World.Assets.Exists<ObjectTemplate>(HitEffect))
-            GameManager.Create(HitEffect).Node.Position = d.Node.Position;
+        if (x.Damage >= 1) GameManager.Create("Effect/Effect0").Node.Position = d.Node.Position;
 
         if (x.CritBonus >= 1) SetTip("暴击" + Number(x.Damage), Near(d)).Color = Red;
         else SetTip(Number(x.Damage), Near(d)).Color = White;
@@ -100,8 +98,6 @@ public class RoomManager : Component, IPerFrame
 
         return a.Health <= 0 || d.Health <= 0;
     }
-
-    private const string HitEffect = "Effect/Effect0";
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
