@@ -98,3 +98,25 @@ public class BattleRoadTests
         Assert.Contains("进入备战回合", b.Game.LogLines);
     }
 }
+
+[Collection(GameCollection.Name)]
+public class BattleArrivalTests
+{
+    [Fact]
+    public void Arriving_through_the_loading_panel_deals_the_orders_once_and_opens_the_preparation_for_the_chosen_opponent()
+    {
+        using var game = new GameFixture("Main");
+        game.Step();
+        GameManager.instance.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById("3-2")!;
+        GameManager.instance.chooseLevel = GameManager.saveData.levelArr[2];
+        GameManager.instance.StartLoadLevel("Game");
+        game.WaitForScene("Game");
+        game.Step();
+        var p = RoomManager.Instance.parameter;
+        var name = GameManager.instance.chooseEnemyData!["name"];
+        Assert.StartsWith($"【{name}】攻击卡组：{(AttackCardType)p.enemyAttack[0]} ", game.Label("GameUI/ChooseInsect/enemyInfo/Text"));
+        Assert.Equal((0, 0), (p.enemyAttack[0], p.enemyDefense[0]));
+        Assert.Single(game.LogLines, "进入备战回合");
+        Assert.Equal(GameManager.saveData.insectArr.Count, game.Find("GameUI/ChooseInsect/Grid").Children.Count);
+    }
+}
