@@ -118,6 +118,21 @@ public class CatchScreenTests
     }
 
     [Fact]
+    public void Taps_on_the_held_screen_fade_on_real_time()
+    {
+        using var field = new CatchScene(save => save.strength = 10);
+        Catch(field, "石甲龟");
+        var taps = GameManager.instance.Object.Children.Where(c => c.GetComponent<TapEffect>() != null);
+
+        field.Game.Click("GetUI/bg/Input");
+        Assert.NotEmpty(taps);
+        field.Game.Seconds(0.6f);
+
+        Assert.DoesNotContain(taps, t => t.IsAlive);
+        Assert.Equal(0, field.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Typing_a_name_does_not_walk_the_avatar()
     {
         using var field = new CatchScene(save => save.strength = 10);

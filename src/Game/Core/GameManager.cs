@@ -53,8 +53,15 @@ public partial class GameManager : Component, IPerFrame
             var tap = World.Instantiate(Effect, Object);
             var at = camera.ScreenToWorld(Input.PointerPosition);
             tap.Node.Position = at with { Z = 0 };
-            World.Destroy(tap, 0.5f);
+            StartRoutine(RemoveTap(tap));
         }
+    }
+
+    // On real time: while the caught-monster screen holds the game, taps must not pile up on it.
+    private IEnumerator<Wait?> RemoveTap(SceneObject tap)
+    {
+        yield return Wait.RealSeconds(0.5f);
+        World.Destroy(tap);
     }
 
     /// <summary>A floating tip under the scene's "Canvas", gone after 1 second; "Tip_Up" for the battle's announcements.</summary>
