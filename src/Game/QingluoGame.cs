@@ -44,6 +44,7 @@ public sealed class QingluoGame : IGame
         GameManager.ResetStatics();
         MainManager.ResetStatics();
         CatchManager.ResetStatics();
+        RoomManager.Instance = null!;
         AudioManager.instance = null;
         Singleton<UIManager>.Reset();
         ConfigManager.ResetInstance();
