@@ -37,17 +37,8 @@ public class BagWindowTests
         return dir;
     }
 
-    private static Png Shoot(string display, string view)
-    {
-        Directory.CreateDirectory(Shots);
-        var file = Path.Combine(Shots, view + ".png");
-        var env = new Dictionary<string, string> { ["QINGLUO_DEV_VIEW"] = view };
-        var (code, output) = Display.RunGame(display, env, "--scene", "Main", "--screenshot", file, "--frames", "90", "--data-dir", DataWithRoster(), "--seed", "1");
-        Assert.True(code == 0, output);
-        var png = Png.Read(file);
-        Assert.Equal((1920, 1080), (png.Width, png.Height));
-        return png;
-    }
+    private static Png Shoot(string display, string view) =>
+        DevShots.Take(display, "qingluo-bag-shots", view, "Main", view, 90, DataWithRoster());
 
     [SkippableFact]
     public void The_bag_shows_the_picked_monster_and_a_card_lifted_above_its_row()

@@ -11,20 +11,9 @@ public class BattleWindowTests
 {
     private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-battle-shots");
 
-    private static Png Shoot(string display, string view)
-    {
-        Directory.CreateDirectory(Shots);
-        var data = Directory.CreateTempSubdirectory("qingluo-battle-window-").FullName;
-        var file = Path.Combine(Shots, view + ".png");
-        var env = new Dictionary<string, string> { [DevView.Variable] = view };
-        var (code, output) = Display.RunGame(display, env, "--scene", "Game", "--screenshot", file, "--frames", "60", "--data-dir", data, "--seed", "1");
-        Assert.True(code == 0, output);
-        var png = Png.Read(file);
-        Assert.Equal((1920, 1080), (png.Width, png.Height));
-        return png;
-    }
+    private static Png Shoot(string display, string view) =>
+        DevShots.Take(display, "qingluo-battle-shots", view, "Game", view, 60);
 
-    private static (byte R, byte G, byte B, byte A) At(Png png, int x, int yUp) => png.Pixel(x, 1080 - 1 - yUp);
 
     [SkippableFact]
     public void The_preparation_battle_rules_and_results_are_drawn()
@@ -34,14 +23,14 @@ public class BattleWindowTests
         Assert.True(prep.ColourCount(870, 265, 760, 290) > 300, "the picked monster's card rows look flat");
 
         var battle = Shoot(display, "battle");
-        var own = At(battle, 300, 572);
-        var foe = At(battle, 1300, 572);
+        var own = battle.At(300, 572);
+        var foe = battle.At(1300, 572);
         Assert.True(own.G > own.R + 40, $"the player's health bar is not green: {own}");
         Assert.True(foe.R > foe.G + 80, $"the opponent's health bar is not red: {foe}");
         Assert.True(battle.ColourCount(40, 930, 1840, 110) > 300, "the card rows look flat");
 
         var rules = Shoot(display, "battle-rules");
-        var board = At(rules, 1450, 288);
+        var board = rules.At(1450, 288);
         Assert.True(board.R > board.B + 40, $"the rules board is not wood: {board}");
 
         foreach (var view in new[] { "battle-win", "battle-loss" })

@@ -12,18 +12,8 @@ public class CatchWindowTests
 {
     private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-catch-shots");
 
-    private static Png Shoot(string display, string view, string scene)
-    {
-        Directory.CreateDirectory(Shots);
-        var data = Directory.CreateTempSubdirectory("qingluo-catch-window-").FullName;
-        var file = Path.Combine(Shots, view + ".png");
-        var env = new Dictionary<string, string> { [DevView.Variable] = view };
-        var (code, output) = Display.RunGame(display, env, "--scene", scene, "--screenshot", file, "--frames", "90", "--data-dir", data, "--seed", "1");
-        Assert.True(code == 0, output);
-        var png = Png.Read(file);
-        Assert.Equal((1920, 1080), (png.Width, png.Height));
-        return png;
-    }
+    private static Png Shoot(string display, string view, string scene) =>
+        DevShots.Take(display, "qingluo-catch-shots", view, scene, view, 90);
 
     [SkippableFact]
     public void The_map_choice_the_two_maps_and_the_caught_monster_are_drawn()

@@ -11,21 +11,9 @@ public class ChallengeWindowTests
 {
     private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-challenge-shots");
 
-    private static Png Shoot(string display, string view)
-    {
-        Directory.CreateDirectory(Shots);
-        var data = Directory.CreateTempSubdirectory("qingluo-challenge-window-").FullName;
-        var file = Path.Combine(Shots, view + ".png");
-        var env = new Dictionary<string, string> { [DevView.Variable] = view };
-        var (code, output) = Display.RunGame(display, env, "--scene", "Main", "--screenshot", file, "--frames", "60", "--data-dir", data, "--seed", "1");
-        Assert.True(code == 0, output);
-        var png = Png.Read(file);
-        Assert.Equal((1920, 1080), (png.Width, png.Height));
-        return png;
-    }
+    private static Png Shoot(string display, string view) =>
+        DevShots.Take(display, "qingluo-challenge-shots", view, "Main", view, 60);
 
-    // A pixel by the game's coordinates (y up).
-    private static (byte R, byte G, byte B, byte A) At(Png png, int x, int yUp) => png.Pixel(x, 1080 - 1 - yUp);
 
     [SkippableFact]
     public void The_ladder_and_a_picked_sub_level_are_drawn()
@@ -36,8 +24,8 @@ public class ChallengeWindowTests
 
         Assert.True(fresh.ColourCount(60, 150, 1000, 840) > 300, "the ladder's portraits look flat");
         // The picked sub-level (the second) is the green one; the first, open but not picked, stays blue.
-        var second = At(picked, 1790, 786);
-        var first = At(picked, 1790, 854);
+        var second = picked.At(1790, 786);
+        var first = picked.At(1790, 854);
         Assert.True(second.G > second.R + 30 && second.G > second.B + 30, $"the picked sub-level is not green: {second}");
         Assert.True(first.B > first.R + 40, $"an open sub-level is not blue: {first}");
         // The opponent's picture fills the card's box only once a sub-level is picked.

@@ -12,18 +12,8 @@ public class GuideWindowTests
 {
     private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-guide-shots");
 
-    private static Png Shoot(string display, int step)
-    {
-        Directory.CreateDirectory(Shots);
-        var file = Path.Combine(Shots, $"guide{step}.png");
-        var data = Directory.CreateTempSubdirectory("qingluo-guide-window-").FullName;
-        var env = new Dictionary<string, string> { ["QINGLUO_DEV_VIEW"] = $"guide{step}" };
-        var (code, output) = Display.RunGame(display, env, "--scene", "Main", "--screenshot", file, "--frames", "150", "--data-dir", data, "--seed", "1");
-        Assert.True(code == 0, output);
-        var png = Png.Read(file);
-        Assert.Equal((1920, 1080), (png.Width, png.Height));
-        return png;
-    }
+    private static Png Shoot(string display, int step) =>
+        DevShots.Take(display, "qingluo-guide-shots", $"guide{step}", "Main", $"guide{step}", 150);
 
     // Mean brightness of a square around a point given with y up, as the game counts.
     private static double Brightness(Png png, int x, int yUp, int half = 12)

@@ -37,19 +37,8 @@ public class IslandWindowTests
         return dir;
     }
 
-    private static Png Shoot(string display, string name, string pose)
-    {
-        Directory.CreateDirectory(Shots);
-        var data = DataWithRoster();
-        var file = Path.Combine(Shots, name + ".png");
-        var env = new Dictionary<string, string>();
-        env[ScreenshotPose.Variable] = pose;
-        var (code, output) = Display.RunGame(display, env, "--scene", "Main", "--screenshot", file, "--frames", "480", "--data-dir", data, "--seed", "1");
-        Assert.True(code == 0, output);
-        var png = Png.Read(file);
-        Assert.Equal((1920, 1080), (png.Width, png.Height));
-        return png;
-    }
+    private static Png Shoot(string display, string name, string pose) =>
+        DevShots.Take(display, "qingluo-island-shots", name, "Main", pose, 480, DataWithRoster());
 
     // The share of pixels in a region (y up, as the game counts) that differ clearly between two pictures.
     private static double Changed(Png a, Png b, int x0, int y0Up, int w, int h)

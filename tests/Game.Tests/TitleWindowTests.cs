@@ -9,26 +9,8 @@ namespace Qingluo.Game.Tests;
 [Collection("window")]
 public class TitleWindowTests
 {
-    private static Png Shoot(string name, string? view)
-    {
-        var display = Display.Require();
-        var dir = Directory.CreateTempSubdirectory("qingluo-title-").FullName;
-        var shot = Path.Combine(dir, name + ".png");
-        var old = Environment.GetEnvironmentVariable(DevView.Variable);
-        Environment.SetEnvironmentVariable(DevView.Variable, view);
-        try
-        {
-            var (code, output) = Display.RunGame(display, "--screenshot", shot, "--frames", "4", "--data-dir", dir, "--mute");
-            Assert.True(code == 0, output);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(DevView.Variable, old);
-        }
-        var png = Png.Read(shot);
-        Assert.Equal((1920, 1080), (png.Width, png.Height));
-        return png;
-    }
+    private static Png Shoot(string name, string? view) =>
+        DevShots.Take(Display.Require(), "qingluo-title-shots", name, null, view, 4, mute: true);
 
     private static bool Near((byte R, byte G, byte B, byte A) p, string hex, int tolerance = 40)
     {
