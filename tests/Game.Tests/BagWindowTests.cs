@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-using Qingluo.Engine.Store;
 using Qingluo.Tests;
 
 namespace Qingluo.Game.Tests;
@@ -11,31 +9,11 @@ namespace Qingluo.Game.Tests;
 [Collection("window")]
 public class BagWindowTests
 {
-    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-bag-shots");
-
     // Fourteen monsters: one full page of the roster panel and a second one.
     private static readonly string[] Kinds = ["竹叶青", "史莱姆", "萤火虫", "七星瓢虫", "蓝闪蝶", "独角仙", "螳螂", "蘑菇精", "水母", "石甲龟", "蜻蜓", "藤蔓龙王", "史莱姆", "萤火虫"];
 
-    private static string DataWithRoster()
-    {
-        var dir = Directory.CreateTempSubdirectory("qingluo-bag-window-").FullName;
-        var ladder = new JsonArray();
-        for (var i = 0; i < SaveData.LadderLength; i++)
-            ladder.Add(new JsonObject { ["Id"] = i.ToString(), ["IsOpen"] = i == 0, ["level"] = 1 });
-        var roster = new JsonArray();
-        for (var i = 0; i < Kinds.Length; i++)
-            roster.Add(new JsonObject
-            {
-                ["id"] = i, ["Name"] = i == 0 ? "小青" : Kinds[i], ["Type"] = Kinds[i],
-                ["Attack"] = 12, ["Health"] = 60, ["Defense"] = 4, ["Power"] = 6, ["Speed"] = 11,
-                ["AttackOrder"] = new JsonArray(0, 1, 2, 3, 4, 0, 1, 2, 3, 4),
-                ["DefenseOrder"] = new JsonArray(4, 3, 2, 1, 0, 4, 3, 2, 1, 0),
-            });
-        var save = new JsonObject { ["levelArr"] = ladder, ["insectArr"] = roster, ["money"] = 300, ["strength"] = 100 };
-        using var store = SettingsStore.Open(Path.Combine(dir, "save.db"));
-        store.Set("SaveData", save.ToJsonString());
-        return dir;
-    }
+    private static string DataWithRoster() =>
+        DevShots.DataWithRoster(Kinds, i => i == 0 ? "小青" : Kinds[i], (12, 60, 4, 6, 11), [4, 3, 2, 1, 0, 4, 3, 2, 1, 0]);
 
     private static Png Shoot(string display, string view) =>
         DevShots.Take(display, "qingluo-bag-shots", view, "Main", view, 90, DataWithRoster());

@@ -9,8 +9,6 @@ namespace Qingluo.Game.Tests;
 [Collection("window")]
 public class BattleWindowTests
 {
-    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-battle-shots");
-
     private static Png Shoot(string display, string view) =>
         DevShots.Take(display, "qingluo-battle-shots", view, "Game", view, 60);
 

@@ -10,8 +10,6 @@ namespace Qingluo.Game.Tests;
 [Collection("window")]
 public class CatchWindowTests
 {
-    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-catch-shots");
-
     private static Png Shoot(string display, string view, string scene) =>
         DevShots.Take(display, "qingluo-catch-shots", view, scene, view, 90);
 

@@ -9,8 +9,6 @@ namespace Qingluo.Game.Tests;
 [Collection("window")]
 public class ChallengeWindowTests
 {
-    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-challenge-shots");
-
     private static Png Shoot(string display, string view) =>
         DevShots.Take(display, "qingluo-challenge-shots", view, "Main", view, 60);
 

@@ -10,8 +10,6 @@ namespace Qingluo.Game.Tests;
 [Collection("window")]
 public class GuideWindowTests
 {
-    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-guide-shots");
-
     private static Png Shoot(string display, int step) =>
         DevShots.Take(display, "qingluo-guide-shots", $"guide{step}", "Main", $"guide{step}", 150);
 

@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-using Qingluo.Engine.Store;
 using Qingluo.Tests;
 
 namespace Qingluo.Game.Tests;
@@ -11,31 +9,11 @@ namespace Qingluo.Game.Tests;
 [Collection("window")]
 public class IslandWindowTests
 {
-    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "qingluo-island-shots");
-
     private static readonly string[] Kinds = ["竹叶青", "史莱姆", "萤火虫", "七星瓢虫", "蓝闪蝶", "石甲龟", "藤蔓龙王"];
 
     // A returning player's save with a roster of several kinds, written straight into the store.
-    private static string DataWithRoster()
-    {
-        var dir = Directory.CreateTempSubdirectory("qingluo-island-window-").FullName;
-        var ladder = new JsonArray();
-        for (var i = 0; i < SaveData.LadderLength; i++)
-            ladder.Add(new JsonObject { ["Id"] = i.ToString(), ["IsOpen"] = i == 0, ["level"] = 1 });
-        var roster = new JsonArray();
-        for (var i = 0; i < Kinds.Length; i++)
-            roster.Add(new JsonObject
-            {
-                ["id"] = i, ["Name"] = Kinds[i], ["Type"] = Kinds[i],
-                ["Attack"] = 10, ["Health"] = 50, ["Defense"] = 3, ["Power"] = 5, ["Speed"] = 10,
-                ["AttackOrder"] = new JsonArray(0, 1, 2, 3, 4, 0, 1, 2, 3, 4),
-                ["DefenseOrder"] = new JsonArray(0, 1, 2, 3, 4, 0, 1, 2, 3, 4),
-            });
-        var save = new JsonObject { ["levelArr"] = ladder, ["insectArr"] = roster, ["money"] = 300, ["strength"] = 100 };
-        using var store = SettingsStore.Open(Path.Combine(dir, "save.db"));
-        store.Set("SaveData", save.ToJsonString());
-        return dir;
-    }
+    private static string DataWithRoster() =>
+        DevShots.DataWithRoster(Kinds, i => Kinds[i], (10, 50, 3, 5, 10), [0, 1, 2, 3, 4, 0, 1, 2, 3, 4]);
 
     private static Png Shoot(string display, string name, string pose) =>
         DevShots.Take(display, "qingluo-island-shots", name, "Main", pose, 480, DataWithRoster());

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using Qingluo.Engine.Store;
 using Qingluo.Tests;
 
 namespace Qingluo.Game.Tests;
@@ -29,4 +31,27 @@ internal static class DevShots
 
     /// <summary>A pixel by the game's coordinates (y up).</summary>
     public static (byte R, byte G, byte B, byte A) At(this Png png, int x, int yUp) => png.Pixel(x, 1080 - 1 - yUp);
+
+    /// <summary>A data folder holding a returning player's save with the given roster, written straight into the store.</summary>
+    public static string DataWithRoster(IReadOnlyList<string> kinds, Func<int, string> name,
+        (int Attack, int Health, int Defense, int Power, int Speed) stats, int[] defenseOrder)
+    {
+        var dir = Qingluo.Tests.Fixtures.GameFixture.NewTempDir("qingluo-shot-roster-");
+        var ladder = new JsonArray();
+        for (var i = 0; i < SaveData.LadderLength; i++)
+            ladder.Add(new JsonObject { ["Id"] = i.ToString(), ["IsOpen"] = i == 0, ["level"] = 1 });
+        var roster = new JsonArray();
+        for (var i = 0; i < kinds.Count; i++)
+            roster.Add(new JsonObject
+            {
+                ["id"] = i, ["Name"] = name(i), ["Type"] = kinds[i],
+                ["Attack"] = stats.Attack, ["Health"] = stats.Health, ["Defense"] = stats.Defense, ["Power"] = stats.Power, ["Speed"] = stats.Speed,
+                ["AttackOrder"] = new JsonArray(0, 1, 2, 3, 4, 0, 1, 2, 3, 4),
+                ["DefenseOrder"] = new JsonArray(defenseOrder.Select(v => (JsonNode)v).ToArray()),
+            });
+        var save = new JsonObject { ["levelArr"] = ladder, ["insectArr"] = roster, ["money"] = 300, ["strength"] = 100 };
+        using var store = SettingsStore.Open(Path.Combine(dir, "save.db"));
+        store.Set("SaveData", save.ToJsonString());
+        return dir;
+    }
 }
