@@ -16,6 +16,7 @@ public sealed class QingluoGame : IGame
     public void Configure(GameWorld world, HostOptions options)
     {
         world.ComponentTypes.Register(typeof(QingluoGame).Assembly);
+        DevSwitch.On = options.Dev || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DevView.Variable));
         var first = true;
         world.SceneActivated += _ =>
         {

@@ -17,6 +17,9 @@ public sealed record HostOptions
     public int? Frames { get; init; }
     public bool Mute { get; init; }
 
+    /// <summary>Development shortcuts (never set by a player's start).</summary>
+    public bool Dev { get; init; }
+
     public const string Usage = """
         usage: Qingluo [options]
           --windowed | --fullscreen   start in a window (default) or full screen; F11 switches
@@ -26,6 +29,7 @@ public sealed record HostOptions
           --screenshot FILE --frames N  render N frames, save the picture to FILE (.png) and exit
           --headless --frames N       run N frames without a window and exit
           --mute                      no sound
+          --dev                       development shortcuts (for the game's developers)
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -53,6 +57,7 @@ public sealed record HostOptions
                 "--windowed" => o with { Fullscreen = false },
                 "--fullscreen" => o with { Fullscreen = true },
                 "--mute" => o with { Mute = true },
+                "--dev" => o with { Dev = true },
                 "--seed" => o with { Seed = Number() },
                 "--data-dir" => o with { DataDir = Value() },
                 "--scene" => o with { Scene = Value() },
