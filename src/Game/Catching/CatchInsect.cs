@@ -23,15 +23,18 @@ public class CatchInsect : Component, IAfterFrame
     private static readonly Vector3[] Directions =
         [CatchPlayerCtl.Up, CatchPlayerCtl.Down, CatchPlayerCtl.Left, CatchPlayerCtl.Right];
 
-    protected override void OnStart()
+    // The bar is made with the monster, not before its first frame: the keeper can touch a monster
+    // in the very frame it is placed, and that hit must count like any other.
+    protected override void OnCreated()
     {
         healthBar = GameManager.Create("Catch/HealthBar", World.FindObject("Canvas")).Rect;
         anim = Object.Children[0].GetComponent<Animator>();
         slider = healthBar!.Object.Children[0].GetComponent<ImageView>();
         slider!.FillAmount = 0;
         PlaceBar();
-        StartRoutine(Run());
     }
+
+    protected override void OnStart() => StartRoutine(Run());
 
     // After the camera has followed the avatar, so the bar never trails a frame behind the monster.
     public void OnAfterFrame(float dt) => PlaceBar();

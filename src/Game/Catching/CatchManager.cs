@@ -57,19 +57,37 @@ public class CatchManager : Component
 
     public void CreateInsect(int num)
     {
-        var h = (hang - 1) / 2;
-        var v = (lie - 1) / 2;
+        var cells = MonsterCells();
         var rows = ConfigManager.Instance.insectData.dataDic;
-        for (var n = 0; n < num; n++)
+        for (var n = 0; n < num && cells.Count > 0; n++)
         {
-            var gx = Random.Range(-h, h);
-            var gy = Random.Range(-v, v);
+            var cell = cells[Random.Range(0, cells.Count)];
             var k = Random.Range(0, rows.Count - 1);
             var kind = rows.GetAt(k).Key;
             var insect = GameManager.Create("Insect/Prefabs/" + kind);
-            insect.Node.Position = new Vector3(jiange * gx, jiange * gy, 0);
+            insect.Node.Position = cell;
             insect.Node.LocalScale = Vector3.One;
             insect.AddComponent<CatchInsect>().type = kind;
         }
     }
+
+    // The cells a wild monster may start on: columns -4..3 and rows -5..4 around the origin, but
+    // only where a tile lies (the lowest row has none) and never the keeper's own cell, where it
+    // would be touched before it has even started.
+    private List<Vector3> MonsterCells()
+    {
+        var h = (hang - 1) / 2;
+        var v = (lie - 1) / 2;
+        var ground = Object.Children.Where(c => c.IsAlive && c.GetComponent<CatchGround>() != null)
+            .Select(c => CellOf(c.Node.Position)).ToHashSet();
+        var keeper = CatchPlayerCtl.instance is { } player ? CellOf(player.Node.Position) : (0, 0);
+        var cells = new List<Vector3>();
+        for (var gx = -h; gx < h; gx++)
+            for (var gy = -v; gy < v; gy++)
+                if (ground.Contains((gx, gy)) && (gx, gy) != keeper)
+                    cells.Add(new Vector3(jiange * gx, jiange * gy, 0));
+        return cells;
+    }
+
+    private static (int, int) CellOf(Vector3 p) => ((int)MathF.Round(p.X / jiange), (int)MathF.Round(p.Y / jiange));
 }
