@@ -169,6 +169,38 @@ public class CatchScreenTests
         Assert.Empty(field.Insects);
     }
 
+    // A monster one hit from caught stands to the right. Whether the step toward it is asked for
+    // after "Quit" (the keys still work under the loading panel) or was already under way, the
+    // field is left without a catch: no caught-monster screen under the panel, no held game.
+    [Theory]
+    [InlineData(false, 0.05f)]
+    [InlineData(false, 0.4f)]
+    [InlineData(false, 0.9f)]
+    [InlineData(true, 0f)]
+    public void A_catch_never_starts_once_the_field_is_being_left(bool stepFirst, float after)
+    {
+        using var field = new CatchScene(save => save.strength = 10);
+        field.ClearInsects();
+        var insect = field.Spawn("萤火虫", 1.25f, 0);
+        insect.count = 9;
+
+        if (stepFirst)
+        {
+            field.Game.Host.PressKey(Engine.Key.D);
+            field.Game.Step();
+        }
+        field.Game.Click("CatchGameUI/Quit");
+        field.Game.Seconds(after);
+        field.Game.Host.PressKey(Engine.Key.D);
+        field.Game.Step();
+        field.Game.WaitForScene("Main", maxSeconds: 5);
+
+        Assert.Null(GetUI.Instance);
+        Assert.Equal(1, field.World.Time.TimeScale);
+        Assert.NotNull(MainUI.Instance);
+        Assert.Equal(stepFirst ? 9 : 10, field.Stored().strength);
+    }
+
     [Fact]
     public void Quit_during_a_step_goes_home_and_the_spent_mushrooms_are_stored()
     {

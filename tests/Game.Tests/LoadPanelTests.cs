@@ -65,6 +65,23 @@ public class LoadPanelTests
         Assert.False(panel.IsAlive);
     }
 
+    // The caught-monster screen holds the game at time scale 0; a change begun meanwhile must still finish.
+    [Fact]
+    public void A_held_game_holds_neither_the_bar_nor_the_exit()
+    {
+        using var game = new GameFixture();
+        game.World.Time.TimeScale = 0;
+
+        var fills = FillsUntilSwitch(game, "Main");
+        Assert.Equal(1f, fills[^1]);
+        var panel = game.LoadCanvas.Children.Single();
+        var animator = panel.GetComponent<Engine.Animation.Animator>()!;
+        game.Step(15);
+        Assert.True(animator.StateTime > 0.2f, $"the exit has played {animator.StateTime} s");
+        game.Step(15);
+        Assert.False(panel.IsAlive);
+    }
+
     [Fact]
     public void While_it_loads_the_panel_takes_every_press_so_the_old_screens_cannot_start_a_second_change()
     {

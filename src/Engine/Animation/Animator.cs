@@ -9,7 +9,7 @@ namespace Qingluo.Engine.Animation;
 /// the object (or, when it shows none, its first child), procedural tracks move a named child or
 /// that same picture. Boolean parameters choose between states through the controller's
 /// transitions; a non-looping state raises <see cref="StateEnded"/> when its clip is over. Runs on
-/// scaled time, so a time scale of 0 holds it.
+/// scaled time, so a time scale of 0 holds it, unless <see cref="UnscaledTime"/> is set.
 /// <para>Tracks layer over whatever else moves the target: a scale or position that the game sets
 /// during a clip becomes the new rest value, and the clip's end leaves the target at rest.</para>
 /// </summary>
@@ -41,6 +41,9 @@ public sealed class Animator : Component, IPerFrame
 
     /// <summary>Multiplies the clip time (1 = as authored).</summary>
     public float Speed { get; set; } = 1;
+
+    /// <summary>Plays on real time, so a held game (time scale 0) does not hold it.</summary>
+    public bool UnscaledTime { get; set; }
 
     public string? CurrentState => _state?.Name;
 
@@ -96,6 +99,7 @@ public sealed class Animator : Component, IPerFrame
 
     public void OnFrame(float dt)
     {
+        if (UnscaledTime) dt = Time.UnscaledDeltaTime;
         if (_state == null || dt <= 0) return;
         _time += dt * Speed;
         var clip = _state.Clip;

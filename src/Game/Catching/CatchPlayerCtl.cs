@@ -41,7 +41,8 @@ public class CatchPlayerCtl : Component, IPerFrame, ITriggerBegin
 
     public void Move(Vector3 dir)
     {
-        if (!canMove) return;
+        // Once the field is being left, a step could end in a catch that the scene change would throw away.
+        if (!canMove || LoadPanel.IsChanging) return;
         if (Check(dir) is not { } target)
         {
             GameManager.SetTip("此路不通", false);
@@ -76,7 +77,7 @@ public class CatchPlayerCtl : Component, IPerFrame, ITriggerBegin
     public void OnTriggerBegin(Collider2D other)
     {
         Log.Write(other.Object.Tag);
-        if (other.Object.Tag != "Insect") return;
+        if (other.Object.Tag != "Insect" || LoadPanel.IsChanging) return;
         var kind = other.Object.GetComponent<CatchInsect>()!.Catch();
         AudioManager.instance!.PlayAudio("玩家攻击", 1, false);
         anim?.Play("attack");
