@@ -100,6 +100,50 @@ public class CatchScreenTests
         Assert.Equal(1, field.World.Time.TimeScale);
     }
 
+    // Two monsters one hit from caught on the cell stepped onto: both are caught by the one step,
+    // and the card shows them one after the other, each kept or let go as its own record.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Two_monsters_caught_by_one_step_come_one_after_the_other(bool keepFirst, bool keepSecond)
+    {
+        using var field = new CatchScene(save => save.strength = 10);
+        var before = field.Save.insectArr.Count;
+        field.ClearInsects();
+        foreach (var kind in new[] { "水母", "蜻蜓" }) field.Spawn(kind, 1.25f, 0).count = 9;
+
+        field.Pad("RIGHT");
+        field.Game.Step(40);
+        Assert.Empty(field.Insects);
+        var first = GetUI.Instance!.insectData!;
+        field.Game.Click("GetUI/bg/Input");
+        field.Game.Host.Type("头一只");
+        field.Game.Step();
+        field.Game.Click(keepFirst ? "GetUI/bg/catchButton" : "GetUI/bg/quitButton");
+        field.Game.Step();
+
+        var second = GetUI.Instance!.insectData!;
+        Assert.NotSame(first, second);
+        Assert.Equal(["水母", "蜻蜓"], new[] { first.Type, second.Type }.Order());
+        Assert.Equal(second.Type, second.Name);
+        Assert.Equal("", field.Game.Find("GetUI/bg/Input").GetComponent<InputField>()!.Text);
+        Assert.Equal(0, field.World.Time.TimeScale);
+        field.Game.Click(keepSecond ? "GetUI/bg/catchButton" : "GetUI/bg/quitButton");
+        field.Game.Step();
+
+        Assert.Null(GetUI.Instance);
+        Assert.Equal(1, field.World.Time.TimeScale);
+        var kept = new List<InsectData>();
+        if (keepFirst) kept.Add(first);
+        if (keepSecond) kept.Add(second);
+        var roster = field.Stored().insectArr;
+        Assert.Equal(before + kept.Count, roster.Count);
+        for (var i = 0; i < kept.Count; i++)
+            Assert.Equal((kept[i].Type, kept[i].Name, before + i), (roster[before + i].Type, roster[before + i].Name, roster[before + i].id));
+        if (keepFirst) Assert.Equal("头一只", roster[before].Name);
+    }
+
     // A name cleared after typing keeps the kind's name rather than leaving the monster nameless.
     [Theory]
     [InlineData("", "独角仙")]

@@ -7,13 +7,15 @@ namespace Qingluo;
 
 /// <summary>
 /// The caught monster: its freshly rolled card, a name field, keep or let go. The game is held
-/// (time scale 0) while it is open, so its own motion runs on real time.
+/// (time scale 0) while it is open, so its own motion runs on real time. Monsters caught by the
+/// same step come one after the other, each kept or let go on its own.
 /// </summary>
 public class GetUI : SingletonUI<GetUI>
 {
     public InsectData? insectData;
     public InputField? input;
     private GameWorld? _world;
+    private readonly Queue<string> _waiting = new();
 
     public GetUI()
     {
@@ -29,9 +31,6 @@ public class GetUI : SingletonUI<GetUI>
         _world.Time.TimeScale = 0;
         input = Find<InputField>("bg/Input");
         input!.OnValueChanged += Rename;
-        var card = Find("bg").Node;
-        card.LocalScale = new Vector3(0.6f, 0.6f, 1);
-        card.TweenScale(1, 0.35f).SetEase(Ease.OutBack).IgnoreTimeScale();
     }
 
     // A name left blank keeps the kind's name, so no monster goes nameless into the roster.
@@ -46,22 +45,45 @@ public class GetUI : SingletonUI<GetUI>
     {
         base.AddEvents();
         Register("bg/catchButton")!.onClick = CatchBtn;
-        Register("bg/quitButton")!.onClick = OnClose;
+        Register("bg/quitButton")!.onClick = QuitBtn;
     }
 
+    // A monster caught while another is on the card waits its turn: its record is made only then,
+    // so it never replaces the first and its id is the roster size once the first is settled.
     public void CreateData(string type)
+    {
+        if (insectData != null)
+        {
+            _waiting.Enqueue(type);
+            return;
+        }
+        Fill(type);
+    }
+
+    private void Fill(string type)
     {
         insectData = new InsectData(type, -1);
         Find<Label>("bg/info")!.Text = GameManager.GetInfo(insectData, out var sprite);
         Find<ImageView>("bg/icon")!.Picture = sprite;
         input!.Text = "";
+        var card = Find("bg").Node;
+        card.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        card.TweenScale(1, 0.35f).SetEase(Ease.OutBack).IgnoreTimeScale();
     }
 
     public void CatchBtn(SceneObject o, PointerEvent pData)
     {
         GameManager.saveData.insectArr.Add(insectData!);
         SaveManager.Instance.Save(GameManager.saveData);
-        Close();
+        Next();
+    }
+
+    private void QuitBtn(SceneObject o, PointerEvent pData) => Next();
+
+    private void Next()
+    {
+        if (_waiting.TryDequeue(out var type)) Fill(type);
+        else Close();
     }
 
     public override void Close()
