@@ -133,6 +133,53 @@ public class IslandWorldTests
         Assert.False(anim.GetBool("isMove"));
     }
 
+    // Points inside the keeper's rectangle that fall on each screen's backdrop or panels, none on a button that leaves.
+    private static readonly (float X, float Y)[] OverlayPoints = [(-4.5f, 0), (0, 1.9f), (2, 1.85f)];
+
+    [Theory]
+    [InlineData("Menu/BagBtn", "BagUI")]
+    [InlineData("Menu/ChallengeBtn", "ChallengeUI")]
+    [InlineData("Menu/CatchBtn", "CatchUI")]
+    public void Presses_on_a_screen_over_the_island_neither_walk_the_keeper_nor_pick_up_mushrooms(string button, string name)
+    {
+        using var island = new IslandScene();
+        island.PutPlayer(-3, 1);
+        island.Game.Click("MainUI/" + button);
+        island.Game.Step();
+        var screen = UIManager.Instance.FindUI(name)!.Root!;
+        var mushroom = GameManager.Create<Money>("Money");
+        mushroom.Node.Position = new Vector3(2, 1.85f, 0);
+        var before = island.Save.strength;
+
+        foreach (var (x, y) in OverlayPoints)
+        {
+            var hit = Engine.Ui.PointerDispatcher.HitTest(island.World, island.ScreenOf(x, y));
+            Assert.True(hit != null && hit.Path.StartsWith(screen.Path, StringComparison.Ordinal), $"({x}, {y}) lands on {hit?.Path}");
+            island.Tap(x, y);
+        }
+        island.Game.Seconds(3);
+
+        Assert.Equal(new Vector3(-3, 1, 0), island.Player.abs);
+        Assert.Equal(new Vector3(-3, 1, 0), island.Player.Node.Position);
+        Assert.True(mushroom.Object.IsAlive);
+        Assert.Equal(before, island.Save.strength);
+    }
+
+    [Fact]
+    public void A_press_on_the_main_screens_own_panel_still_sends_the_keeper()
+    {
+        using var island = new IslandScene();
+        island.PutPlayer(-3, 1);
+        island.Screen.EatAnim(true);
+        island.Game.Seconds(0.6f);
+        var hit = Engine.Ui.PointerDispatcher.HitTest(island.World, island.ScreenOf(-4.6f, 0));
+        Assert.StartsWith(island.Ui("Eat").Path, hit!.Path);
+
+        island.Tap(-4.6f, 0);
+
+        Assert.Equal(new Vector3(-4.6f, 0, 0), island.Player.abs);
+    }
+
     [Fact]
     public void An_empty_roster_gives_the_keeper_and_mushrooms_only()
     {

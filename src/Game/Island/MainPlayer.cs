@@ -2,6 +2,7 @@ using System.Numerics;
 using Qingluo.Engine.Animation;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Physics;
+using Qingluo.Engine.Ui;
 
 namespace Qingluo;
 
@@ -19,7 +20,7 @@ public class MainPlayer : Component, IPerFrame, ITriggerBegin
 
     public void OnFrame(float dt)
     {
-        if (Input.PrimaryPressed)
+        if (Input.PrimaryPressed && !OnScreenOverIsland())
         {
             var p = World.MainCamera!.ScreenToWorld(Input.PointerPosition);
             if (p.X > max_x || p.X < min_x || p.Y > max_y || p.Y < min_y) return;
@@ -37,6 +38,17 @@ public class MainPlayer : Component, IPerFrame, ITriggerBegin
             moved = true;
         }
         anim?.SetBool("isMove", moved);
+    }
+
+    // The bag, the challenges and the map choice cover the island, so a press on them is theirs;
+    // the main screen's own controls lie over the island and still send the keeper.
+    private bool OnScreenOverIsland()
+    {
+        var screens = UIManager.Instance.uiList;
+        for (var o = PointerDispatcher.HitTest(World, Input.PointerPosition); o != null; o = o.Parent)
+            foreach (var screen in screens)
+                if (screen.Root == o) return screen is not MainUI;
+        return false;
     }
 
     public void OnTriggerBegin(Collider2D other)
