@@ -245,6 +245,23 @@ public class CatchScreenTests
         Assert.Equal(stepFirst ? 9 : 10, field.Stored().strength);
     }
 
+    // The panel still fades out over the new field, but the change is over: the keeper answers at once.
+    [Fact]
+    public void On_arrival_the_keeper_steps_while_the_panel_is_still_fading()
+    {
+        using var game = new GameFixture();
+        GameManager.instance.isNewPlayer = false;
+        GameManager.instance.StartLoadLevel("Catch");
+        for (var i = 0; i < 600 && CatchPlayerCtl.instance == null; i++) game.Step();
+        Assert.Single(game.LoadCanvas.Children);
+
+        game.Host.PressKey(Engine.Key.D);
+        game.Step();
+
+        Assert.False(CatchPlayerCtl.instance!.canMove);
+        Assert.Single(game.LoadCanvas.Children);
+    }
+
     [Fact]
     public void Quit_during_a_step_goes_home_and_the_spent_mushrooms_are_stored()
     {
