@@ -187,6 +187,21 @@ public class AnimationTests
         Assert.Equal("idle", anim.CurrentState);
     }
 
+    [Fact]
+    public void An_animator_on_real_time_plays_through_a_time_scale_of_zero()
+    {
+        var t = World();
+        var (anim, _) = MakeAvatar(t);
+        anim.UnscaledTime = true;
+        anim.Play("have");
+        t.World.Time.TimeScale = 0;
+        t.Step(15);
+        Assert.Equal("have", anim.CurrentState);
+        Assert.InRange(anim.StateTime, 0.24f, 0.26f);
+        t.Step(25);
+        Assert.Equal("idle", anim.CurrentState);
+    }
+
     [Theory]
     [InlineData(0f, 19, 20)]
     [InlineData(0.1f, 6, 7)]
