@@ -10,9 +10,9 @@ namespace Qingluo.Tests;
 /// </summary>
 public sealed class BattleFixture : IDisposable
 {
-    public BattleFixture(int seed = 1, string enemyKey = "1-1")
+    public BattleFixture(int seed = 1, string enemyKey = "1-1", bool dev = false)
     {
-        Game = new GameFixture("Game", seed);
+        Game = new GameFixture("Game", seed, dev: dev);
         GameManager.instance.chooseInsectData = GameManager.saveData.insectArr[0];
         GameManager.instance.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById(enemyKey)!;
         Game.Step();

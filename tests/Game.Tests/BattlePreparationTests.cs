@@ -84,7 +84,7 @@ public class BattleRoadTests
     [Fact]
     public void Pick_start_fight_and_win_a_whole_battle_then_the_result_is_saved()
     {
-        using var b = new BattleFixture();
+        using var b = new BattleFixture(dev: true);
         GameManager.instance.chooseLevel = GameManager.saveData.levelArr[0];
         b.Game.Seconds(0.6f);
         var grid = b.Game.Find("GameUI/ChooseInsect/Grid");

@@ -162,9 +162,9 @@ public class BattleTests
     }
 
     [Fact]
-    public void The_right_button_fells_the_opponent_only_once_it_exists_and_the_next_landing_exchange_ends_the_battle()
+    public void With_the_development_switch_the_right_button_fells_the_opponent_once_it_exists_and_the_next_landing_exchange_ends_the_battle()
     {
-        using var b = new BattleFixture();
+        using var b = new BattleFixture(dev: true);
         b.Game.Host.SecondaryClick();
         b.Game.Step();
         for (var i = 0; i < InsectData.OrderLength; i++) b.Mine.AttackOrder[i] = AttackCardType.重击;
@@ -176,6 +176,18 @@ public class BattleTests
         b.Game.Seconds(2.1f + 2.5f);
         Assert.IsType<OverState>(b.Room.currentState);
         Assert.Null(FightUI.Instance);
+    }
+
+    [Fact]
+    public void In_a_players_run_the_right_button_does_nothing_to_the_battle()
+    {
+        using var b = new BattleFixture();
+        b.Start(0);
+        var health = b.P.enemy!.Health;
+        b.Game.Host.SecondaryClick();
+        b.Game.Step();
+        Assert.Equal(health, b.P.enemy.Health);
+        Assert.False(DevSwitch.On);
     }
 
     [Fact]

@@ -53,8 +53,8 @@ public class RoomManager : Component, IPerFrame
     public void OnFrame(float dt)
     {
         currentState?.OnUpdate();
-        // The tester's shortcut: the right button fells the opponent; the next exchange that lands ends the battle.
-        if (Input.SecondaryPressed && parameter.enemy != null) parameter.enemy.Health = 0;
+        // The developers' shortcut: the right button fells the opponent; the next exchange that lands ends the battle.
+        if (DevSwitch.On && Input.SecondaryPressed && parameter.enemy != null) parameter.enemy.Health = 0;
     }
 
     public void ChangeState(StateType type)

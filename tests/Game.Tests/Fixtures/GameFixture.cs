@@ -29,15 +29,16 @@ public sealed class GameFixture : IDisposable
     /// <param name="dataDir">an existing data folder (a second start, a prepared save); a fresh one by default</param>
     /// <param name="assets">files to lay over a copy of the assets, by path below the asset folder ("Data/enemyData.txt");
     /// a null text deletes the file</param>
+    /// <param name="dev">started with --dev: the development shortcuts are on</param>
     public GameFixture(string? scene = null, int seed = 1, string? dataDir = null,
-        IReadOnlyDictionary<string, string?>? assets = null)
+        IReadOnlyDictionary<string, string?>? assets = null, bool dev = false)
     {
         Log.Console = false;
         _log = Log.Capture();
         _ownsData = dataDir == null;
         DataDir = dataDir ?? NewTempDir("qingluo-game-");
         if (assets != null) _assetCopy = AssetOverlay(assets);
-        Host = new HeadlessHost(new QingluoGame(), new HostOptions { DataDir = DataDir, Seed = seed, Scene = scene }, _assetCopy);
+        Host = new HeadlessHost(new QingluoGame(), new HostOptions { DataDir = DataDir, Seed = seed, Scene = scene, Dev = dev }, _assetCopy);
     }
 
     public HeadlessHost Host { get; }
