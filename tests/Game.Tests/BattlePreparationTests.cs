@@ -86,6 +86,7 @@ public class BattleRoadTests
     {
         using var b = new BattleFixture(dev: true);
         GameManager.instance.chooseLevel = GameManager.saveData.levelArr[0];
+        GameManager.instance.chooseSubLevel = 1;
         b.Game.Seconds(0.6f);
         var grid = b.Game.Find("GameUI/ChooseInsect/Grid");
         b.Game.Click(b.Game.Host.CentreOf(grid.Children[0]));

@@ -36,16 +36,20 @@ public class BattleResultTests
     }
 
     [Theory]
-    [InlineData(0, 3, 4, false)]    // a sub-level below 5 opens the next sub-level
-    [InlineData(0, 5, 5, true)]     // the fifth opens the next opponent
-    [InlineData(24, 5, 5, false)]   // after the last opponent there is nothing to open
-    public void A_win_devours_the_opponent_advances_the_ladder_and_saves(int entry, int subLevel, int levelAfter, bool nextOpens)
+    [InlineData(0, 3, 3, 4, false)]    // a sub-level below 5 opens the next sub-level
+    [InlineData(0, 5, 5, 5, true)]     // the fifth opens the next opponent
+    [InlineData(24, 5, 5, 5, false)]   // after the last opponent there is nothing to open
+    [InlineData(0, 4, 2, 4, false)]    // a win below the progress keeps the progress
+    [InlineData(0, 5, 4, 5, false)]
+    [InlineData(3, 5, 1, 5, false)]
+    public void A_win_devours_the_opponent_advances_the_ladder_and_saves(int entry, int progress, int subLevel, int levelAfter, bool nextOpens)
     {
         using var b = new BattleFixture(enemyKey: "1-1");
         var levels = GameManager.saveData.levelArr;
         levels[entry].IsOpen = true;
-        levels[entry].level = subLevel;
+        levels[entry].level = progress;
         GameManager.instance.chooseLevel = levels[entry];
+        GameManager.instance.chooseSubLevel = subLevel;
         var (health, attack) = (b.Mine.Health, b.Mine.Attack);
         Finish(b, 1);
 

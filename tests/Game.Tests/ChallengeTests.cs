@@ -57,7 +57,7 @@ public class ChallengeTests
         Assert.Equal([true, true, false], c.Entries.Take(3).Select(e => e.Object.GetComponent<Toggle>()!.IsInteractable));
     }
 
-    // The pick writes the sub-level into the entry's progress: a lower one lowers it, the highest open one keeps it.
+    // The pick is the battle's choice only: the entry's progress stays as it was, whichever sub-level is picked.
     [Theory]
     [InlineData(3, 2)]
     [InlineData(3, 3)]
@@ -77,7 +77,8 @@ public class ChallengeTests
         var enemy = ChallengeScene.Enemy("1-" + pick);
         Assert.Same(enemy, GameManager.instance.chooseEnemyData);
         Assert.Same(GameManager.saveData.levelArr[0], GameManager.instance.chooseLevel);
-        Assert.Equal(pick, GameManager.saveData.levelArr[0].level);
+        Assert.Equal(pick, GameManager.instance.chooseSubLevel);
+        Assert.Equal(progress, GameManager.saveData.levelArr[0].level);
         Assert.Equal(GameManager.GetInfo(enemy, out var sprite), c.Info);
         Assert.True(c.InfoImage.Enabled);
         Assert.Same(sprite, c.InfoImage.Picture);
@@ -127,7 +128,29 @@ public class ChallengeTests
     }
 
     [Fact]
-    public void Another_entry_clears_the_card_but_the_fight_starts_the_earlier_pick()
+    public void Looking_at_a_lower_sub_level_keeps_the_progress_through_closing_and_the_battle_scene_s_save()
+    {
+        using var c = new ChallengeScene(ladder => ladder[0].level = 4);
+
+        c.PickEntry(1);
+        c.PickLevel(1);
+        c.Game.Click("ChallengeUI/CloseBtn");
+        c.Game.Seconds(1.1f);
+        c.Open();
+        c.PickEntry(1);
+        Assert.Equal([true, true, true, true, false], Enumerable.Range(1, 5).Select(k => c.LevelToggle(k).IsInteractable));
+
+        c.PickLevel(2);
+        c.Game.Click("ChallengeUI/FightBtn");
+        c.Game.WaitForScene("Game");
+        var saved = Engine.Store.JsonRecords.Read<SaveData>(c.Game.World.Service<Engine.Store.SettingsStore>()!.Get("SaveData")!);
+        Assert.Equal(4, saved.levelArr[0].level);
+        Assert.Same(ChallengeScene.Enemy("1-2"), GameManager.instance.chooseEnemyData);
+        Assert.Equal(2, GameManager.instance.chooseSubLevel);
+    }
+
+    [Fact]
+    public void Another_entry_clears_the_choice_so_the_fight_button_asks_for_one_of_its_sub_levels()
     {
         using var c = new ChallengeScene(ladder =>
         {
@@ -143,14 +166,19 @@ public class ChallengeTests
         Assert.False(c.InfoImage.Enabled);
         Assert.All(Enumerable.Range(1, 5), k => Assert.False(c.LevelToggle(k).IsOn));
         Assert.Equal(ChallengeScene.Enemy("2-1")["name"], c.Game.Label("ChallengeUI/ChooseLevel/bg/lv1/Text"));
+        Assert.Null(GameManager.instance.chooseEnemyData);
 
         c.Game.Click("ChallengeUI/FightBtn");
-        Assert.Equal("Game", c.Game.LoadCanvas.GetComponentInChildren<LoadPanel>()!.scene);
-        c.Game.WaitForScene("Game");
+        Assert.True(c.Island.TipShown("请选择挑战目标"));
+        Assert.Empty(c.Game.LoadCanvas.Children);
 
-        Assert.Same(ChallengeScene.Enemy("1-2"), GameManager.instance.chooseEnemyData);
-        Assert.Same(GameManager.saveData.levelArr[0], GameManager.instance.chooseLevel);
-        Assert.Equal(2, GameManager.instance.chooseLevel!.level);
+        c.PickLevel(1);
+        c.Game.Click("ChallengeUI/FightBtn");
+        c.Game.WaitForScene("Game");
+        Assert.Same(ChallengeScene.Enemy("2-1"), GameManager.instance.chooseEnemyData);
+        Assert.Same(GameManager.saveData.levelArr[1], GameManager.instance.chooseLevel);
+        Assert.Equal(1, GameManager.instance.chooseSubLevel);
+        Assert.Equal(3, GameManager.saveData.levelArr[0].level);
         Assert.Null(ChallengeUI.Instance);
     }
 

@@ -14,6 +14,7 @@ internal static class BattleDevView
         gm.chooseLevel = GameManager.saveData.levelArr[1];
         gm.chooseLevel.IsOpen = true;
         gm.chooseLevel.level = 3;
+        gm.chooseSubLevel = 3;
         if (view == "battle-prep")
         {
             gm.chooseInsectData = null;

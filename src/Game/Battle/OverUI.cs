@@ -46,15 +46,11 @@ public class OverUI : SingletonUI<OverUI>
         SaveManager.Instance.Save(GameManager.saveData);
     }
 
-    // A win below the fifth sub-level opens the next sub-level; a win at the fifth opens the next opponent, if any.
     private static void AdvanceLadder()
     {
-        var level = GameManager.instance.chooseLevel;
-        if (level == null) return;
-        var levels = GameManager.saveData.levelArr;
-        var i = int.Parse(level.Id, CultureInfo.InvariantCulture);
-        if (level.level <= 4) levels[i].level = level.level + 1;
-        else if (i + 1 < levels.Count) levels[i + 1].IsOpen = true;
+        var gm = GameManager.instance;
+        if (gm.chooseLevel is not { } entry) return;
+        Ladder.Advance(GameManager.saveData.levelArr, int.Parse(entry.Id, CultureInfo.InvariantCulture), gm.chooseSubLevel);
     }
 
     protected override void AddEvents()

@@ -20,6 +20,8 @@ public partial class GameManager : Component, IPerFrame
     public string MapName = "";
     public ObjectTemplate? Effect;
     public LevelData? chooseLevel;
+    /// <summary>The sub-level of <see cref="chooseLevel"/> picked to fight; the entry's own level stays the player's progress.</summary>
+    public int chooseSubLevel;
     public bool isNewPlayer;
 
     /// <summary>The tables' problems when they stopped the start-up; play never begins then.</summary>

@@ -11,7 +11,7 @@ namespace Qingluo;
 /// </summary>
 public class ChallengeUI : SingletonUI<ChallengeUI>
 {
-    public const int SubLevels = 5;
+    public const int SubLevels = Ladder.SubLevels;
 
     public Dictionary<string, string>? chooseNpcData;
     public LevelData? chooseLevel;
@@ -65,12 +65,16 @@ public class ChallengeUI : SingletonUI<ChallengeUI>
         else GameManager.SetTip("请选择挑战目标", false);
     }
 
-    /// <summary>Shows the sub-levels of one ladder entry; the game manager's choice stays until a sub-level is picked.</summary>
+    /// <summary>Shows the sub-levels of one ladder entry, none picked: the fight button waits for a pick of this entry.</summary>
     public void RefreshUI(Dictionary<string, string> data, LevelData levelData)
     {
         AudioManager.instance?.PlayAudio("点击", 1, false);
         chooseLevel = levelData;
         chooseNpcData = data;
+        var gm = GameManager.instance;
+        gm.chooseEnemyData = null;
+        gm.chooseLevel = null;
+        gm.chooseSubLevel = 0;
         Find<Label>("ChooseInfo/Info")!.Text = "";
         Find<ImageView>("ChooseInfo/box/Image")!.Enabled = false;
         Find("ChooseInfo/box/Empty").SetActive(true);
@@ -110,7 +114,7 @@ public class ChallengeUI : SingletonUI<ChallengeUI>
         GameManager.instance.chooseEnemyData = enemy;
         Find<Label>("ChooseInfo/Info")!.Text = GameManager.GetInfo(enemy, out var sprite);
         image.Picture = sprite;
-        chooseLevel!.level = index;
         GameManager.instance.chooseLevel = chooseLevel;
+        GameManager.instance.chooseSubLevel = index;
     }
 }
