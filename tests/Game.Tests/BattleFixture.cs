@@ -10,13 +10,26 @@ namespace Qingluo.Tests;
 /// </summary>
 public sealed class BattleFixture : IDisposable
 {
-    public BattleFixture(int seed = 1, string enemyKey = "1-1", bool dev = false)
+    /// <param name="save">changes the save (the roster, an earlier pick) before the preparation screen opens</param>
+    public BattleFixture(int seed = 1, string enemyKey = "1-1", bool dev = false, Action<SaveData>? save = null)
     {
         Game = new GameFixture("Game", seed, dev: dev);
         GameManager.instance.chooseInsectData = GameManager.saveData.insectArr[0];
         GameManager.instance.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById(enemyKey)!;
+        save?.Invoke(GameManager.saveData);
         Game.Step();
     }
+
+    /// <summary>Adds monsters to the roster until it holds <paramref name="count"/>, each named by its place ("宠物7").</summary>
+    public static void Roster(SaveData save, int count)
+    {
+        var kinds = ConfigManager.Instance.insectData.dataDic.Keys.ToArray();
+        while (save.insectArr.Count < count)
+            save.insectArr.Add(new InsectData(kinds[save.insectArr.Count % kinds.Length], -1) { Name = "宠物" + (save.insectArr.Count + 1) });
+    }
+
+    /// <summary>The preparation screen's monster entries, in roster order.</summary>
+    public List<Engine.Core.SceneObject> Entries => Game.Find("GameUI/ChooseInsect/Grid").Children.ToList();
 
     public GameFixture Game { get; }
     public RoomManager Room => RoomManager.Instance;

@@ -69,6 +69,95 @@ public class BattlePreparationTests
     }
 
     [Fact]
+    public void The_monster_picked_for_the_last_battle_is_shown_picked_with_its_card_and_orders()
+    {
+        using var b = new BattleFixture(save: s => GameManager.instance.chooseInsectData = s.insectArr[^1]);
+        b.Game.Seconds(0.6f);
+        var earlier = GameManager.saveData.insectArr[^1];
+        Assert.Equal([false, true], b.Entries.Select(e => e.GetComponent<Engine.Ui.Toggle>()!.IsOn));
+        Assert.Equal(GameManager.GetInfo(earlier, out _), b.Game.Label("GameUI/InsectInfo/info"));
+        var cards = GameUI.Instance!.cardList!;
+        Assert.True(cards.Object.ActiveInHierarchy);
+        Assert.Equal(earlier.AttackOrder.Select(c => c.ToString()), cards.attackCardItems.Select(c => c.Name));
+        Assert.Empty(b.Game.Played("点击"));
+    }
+
+    [Fact]
+    public void A_monster_devoured_since_it_was_picked_is_no_pick_and_the_start_asks_for_one()
+    {
+        InsectData? devoured = null;
+        using var b = new BattleFixture(save: s =>
+        {
+            devoured = s.insectArr[0];
+            GameManager.instance.Eat(s.insectArr[1], devoured);
+        });
+        b.Game.Seconds(0.6f);
+        Assert.Null(GameManager.instance.chooseInsectData);
+        Assert.All(b.Entries, e => Assert.False(e.GetComponent<Engine.Ui.Toggle>()!.IsOn));
+        b.Game.Click("GameUI/ChooseInsect/StartBtn");
+        Assert.Contains(b.Game.Canvas.Children, c => c.Name == "Tip" && c.GetComponentInChildren<Engine.Ui.Label>()!.Text == "请先选择出战宠物");
+
+        // However it got there, a record outside the roster never starts a battle.
+        GameManager.instance.chooseInsectData = devoured;
+        b.Game.Click("GameUI/ChooseInsect/StartBtn");
+        b.Game.Seconds(1.2f);
+        Assert.IsType<ChooseInsectState>(b.Room.currentState);
+        Assert.NotNull(GameUI.Instance);
+    }
+
+    [Fact]
+    public void A_roster_of_fifteen_turns_pages_of_eight_with_nothing_under_the_buttons_and_a_pick_on_the_second_page_fights()
+    {
+        using var b = new BattleFixture(save: s => BattleFixture.Roster(s, 15));
+        b.Game.Seconds(0.6f);
+        var roster = GameManager.saveData.insectArr;
+        bool Shown(Engine.Core.SceneObject e) => e.ActiveInHierarchy;
+        Assert.Equal(Enumerable.Range(0, 15).Select(i => i < 8), b.Entries.Select(Shown));
+        Assert.Equal("1 / 2", b.Game.Label("GameUI/ChooseInsect/Pager/Page"));
+
+        b.Game.Click("GameUI/ChooseInsect/Pager/Next");
+        b.Game.Step();
+        Assert.Equal(Enumerable.Range(0, 15).Select(i => i >= 8), b.Entries.Select(Shown));
+        Assert.Equal("2 / 2", b.Game.Label("GameUI/ChooseInsect/Pager/Page"));
+        foreach (var button in new[] { "StartBtn", "QuitBtn", "Pager" })
+        {
+            var (bMin, bSize) = b.Game.Find("GameUI/ChooseInsect/" + button).Rect!.WorldRect;
+            foreach (var entry in b.Entries.Where(Shown))
+            {
+                var (min, size) = entry.Rect!.WorldRect;
+                Assert.True(min.X + size.X <= bMin.X || min.X >= bMin.X + bSize.X, $"{entry.GetComponent<GameChooseInsectItem>()!.data.Name} lies under {button}");
+            }
+        }
+
+        b.Game.Click(b.Game.Host.CentreOf(b.Entries[12]));
+        Assert.Same(roster[12], GameManager.instance.chooseInsectData);
+        b.Game.Click("GameUI/ChooseInsect/Pager/Prev");
+        b.Game.Step();
+        Assert.All(b.Entries.Take(8), e => Assert.False(e.GetComponent<Engine.Ui.Toggle>()!.IsOn));
+        b.Game.Click("GameUI/ChooseInsect/Pager/Next");
+        b.Game.Step();
+        Assert.True(b.Entries[12].GetComponent<Engine.Ui.Toggle>()!.IsOn);
+        Assert.Same(roster[12], GameManager.instance.chooseInsectData);
+
+        b.Game.Click("GameUI/ChooseInsect/StartBtn");
+        b.Game.Seconds(1.2f);
+        Assert.Equal(roster[12].Name, b.P.insect!._name);
+    }
+
+    [Fact]
+    public void An_earlier_pick_on_the_second_page_opens_that_page()
+    {
+        using var b = new BattleFixture(save: s =>
+        {
+            BattleFixture.Roster(s, 15);
+            GameManager.instance.chooseInsectData = s.insectArr[13];
+        });
+        b.Game.Seconds(0.6f);
+        Assert.True(b.Entries[13].ActiveInHierarchy && b.Entries[13].GetComponent<Engine.Ui.Toggle>()!.IsOn);
+        Assert.Single(b.Entries, e => e.GetComponent<Engine.Ui.Toggle>()!.IsOn);
+    }
+
+    [Fact]
     public void Quit_goes_back_to_the_island()
     {
         using var b = new BattleFixture();

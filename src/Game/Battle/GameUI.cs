@@ -6,10 +6,18 @@ using Qingluo.Engine.Ui;
 
 namespace Qingluo;
 
-/// <summary>The battle's preparation: pick a monster, arrange its cards, see the opponent's orders, then start or leave.</summary>
+/// <summary>
+/// The battle's preparation: pick a monster, arrange its cards, see the opponent's orders, then
+/// start or leave. The monster picked for an earlier battle is shown picked while it is still in
+/// the roster; a longer roster than the row holds turns pages.
+/// </summary>
 public class GameUI : SingletonUI<GameUI>
 {
+    /// <summary>Entries the row holds at once, clear of the buttons beside it.</summary>
+    public const int PageSize = 8;
+
     public CardList? cardList;
+    private int page;
 
     public override string uiName => nameof(UIType.GameUI);
 
@@ -20,6 +28,14 @@ public class GameUI : SingletonUI<GameUI>
         foreach (var record in GameManager.saveData.insectArr)
             GameManager.Create<GameChooseInsectItem>("Item/BagItem", grid).data = record;
         FSM_ChooseInsectUI_In();
+
+        var gm = GameManager.instance;
+        var earlier = gm.chooseInsectData;
+        var at = earlier == null ? -1 : GameManager.saveData.insectArr.FindIndex(r => ReferenceEquals(r, earlier));
+        // A monster devoured since it was picked is gone: nothing is picked until the player taps one.
+        if (at < 0) gm.chooseInsectData = null;
+        else Show(earlier!);
+        ShowPage(Math.Max(0, at) / PageSize);
 
         // Only a start straight into the scene (tools, tests) arrives with no opponent chosen: nothing to preview then.
         if (GameManager.instance.chooseEnemyData is not { } enemy) return;
@@ -38,6 +54,37 @@ public class GameUI : SingletonUI<GameUI>
         base.AddEvents();
         Register("ChooseInsect/StartBtn")!.onClick = StartGame;
         Register("ChooseInsect/QuitBtn")!.onClick = Quit;
+        Register("ChooseInsect/Pager/Prev")!.onClick = (_, _) => ShowPage(page - 1);
+        Register("ChooseInsect/Pager/Next")!.onClick = (_, _) => ShowPage(page + 1);
+    }
+
+    public int PageCount => Math.Max(1, (GameManager.saveData.insectArr.Count + PageSize - 1) / PageSize);
+
+    public int Page => page;
+
+    public void ShowPage(int p)
+    {
+        page = ((p % PageCount) + PageCount) % PageCount;
+        // Settled before the page turns: an entry coming back on would switch the picked one off.
+        SettleToggles();
+        var entries = Find("ChooseInsect/Grid").Children;
+        for (var i = 0; i < entries.Count; i++) entries[i].SetActive(i / PageSize == page);
+        Find("ChooseInsect/Pager").SetActive(PageCount > 1);
+        Find<Label>("ChooseInsect/Pager/Page")!.Text = $"{page + 1} / {PageCount}";
+    }
+
+    // Entries on a hidden page are outside the group, so the one on is set by hand: the picked monster's.
+    private void SettleToggles()
+    {
+        var picked = GameManager.instance.chooseInsectData;
+        var grid = Find("ChooseInsect/Grid");
+        var group = grid.GetComponent<ToggleGroup>()!;
+        var allow = group.AllowSwitchOff;
+        group.AllowSwitchOff = true;
+        foreach (var entry in grid.Children)
+            if (entry.GetComponent<GameChooseInsectItem>() is { } item)
+                entry.GetComponent<Toggle>()!.SetIsOnWithoutNotify(picked != null && ReferenceEquals(item.data, picked));
+        group.AllowSwitchOff = allow;
     }
 
     public void FSM_ChooseInsectUI_In()
@@ -52,6 +99,12 @@ public class GameUI : SingletonUI<GameUI>
     public void RefreshUI(InsectData data)
     {
         AudioManager.instance?.PlayAudio("点击", 1, false);
+        Show(data);
+        SettleToggles();
+    }
+
+    private void Show(InsectData data)
+    {
         Find<Label>("InsectInfo/info")!.Text = GameManager.GetInfo(data, out _);
         GameManager.instance.chooseInsectData = data;
         cardList!.RefreshList(data);
@@ -60,7 +113,8 @@ public class GameUI : SingletonUI<GameUI>
     private void StartGame(SceneObject o, PointerEvent pData)
     {
         var chosen = GameManager.instance.chooseInsectData;
-        if (chosen == null || chosen.Type == "")
+        // Only a monster of the roster as it is now may fight: a win must have a record to grow.
+        if (chosen == null || chosen.Type == "" || !GameManager.saveData.insectArr.Any(r => ReferenceEquals(r, chosen)))
         {
             GameManager.SetTip("请先选择出战宠物", false);
             return;
