@@ -40,7 +40,7 @@ public class TitleAndShopTests
     }
 
     [Fact]
-    public void A_press_during_the_slide_out_starts_another_and_the_panel_hides_when_a_slide_out_ends()
+    public void A_press_during_the_slide_out_starts_another_in_its_place_and_the_panel_hides_when_that_one_ends()
     {
         using var game = new GameFixture();
         game.Click("LoginUI/AboutBtn");
@@ -49,14 +49,30 @@ public class TitleAndShopTests
         game.Step(8);
         Assert.True(Panel.Object.ActiveSelf);
 
-        game.Click("LoginUI/AboutBtn");   // still shown, so another slide-out
-        game.Step(19);
+        game.Click("LoginUI/AboutBtn");   // still shown, so another slide-out, which replaces the first
+        game.Step(20);
         Assert.True(Panel.Object.ActiveSelf);
-        game.Step();                       // the first slide-out ends
-        Assert.False(Panel.Object.ActiveSelf);
-        game.Seconds(0.5f);
+        game.Step(10);
         Assert.False(Panel.Object.ActiveSelf);
         Assert.Equal(1850, Panel.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void A_panel_slid_in_again_while_an_earlier_slide_out_runs_stays_in()
+    {
+        using var game = new GameFixture();
+        game.Click("LoginUI/AboutBtn");   // in
+        game.Seconds(0.5f);
+        game.Click("LoginUI/AboutBtn");   // out
+        game.Step(4);
+        game.Click("LoginUI/AboutBtn");   // out again, within a quarter of a second
+        for (var i = 0; i < 60 && Panel.Object.ActiveSelf; i++) game.Step();
+        Assert.False(Panel.Object.ActiveSelf);
+        game.Click("LoginUI/AboutBtn");   // in, as soon as it has gone
+        Assert.True(Panel.Object.ActiveSelf);
+        game.Seconds(1);
+        Assert.True(Panel.Object.ActiveSelf);
+        Assert.Equal(400, Panel.AnchoredPosition.X);
     }
 
     [Fact]

@@ -9,6 +9,8 @@ namespace Qingluo;
 public class LoginUI : SingletonUI<LoginUI>
 {
     public RectNode? pan;
+    // The slide under way: a new press stops it, so an old slide-out never hides a panel just slid in.
+    private Playable? slide;
 
     public override string uiName => nameof(UIType.LoginUI);
 
@@ -29,15 +31,16 @@ public class LoginUI : SingletonUI<LoginUI>
     public void AboutBtn(SceneObject obj, PointerEvent data)
     {
         var panel = pan!;
+        slide?.Kill();
         if (panel.Object.ActiveInHierarchy)
         {
-            panel.TweenAnchored(new Vector2(1850, 0), 0.5f).SetEase(Ease.OutBack)
+            slide = panel.TweenAnchored(new Vector2(1850, 0), 0.5f).SetEase(Ease.OutBack)
                 .OnComplete(() => panel.Object.SetActive(false));
         }
         else
         {
             panel.Object.SetActive(true);
-            panel.TweenAnchored(new Vector2(400, 0), 0.5f).SetEase(Ease.OutBack);
+            slide = panel.TweenAnchored(new Vector2(400, 0), 0.5f).SetEase(Ease.OutBack);
         }
     }
 }
