@@ -232,6 +232,49 @@ public class BattleTests
         b.Game.Seconds(2.1f);
         Assert.IsType<PlayerState>(b.Room.currentState);
     }
+
+    [Theory]
+    [InlineData(200, 900)]     // over the log, far from the board
+    [InlineData(960, 300)]     // over the board itself
+    [InlineData(1500, 60)]     // over the card rows
+    public void A_press_anywhere_closes_the_card_rules_and_the_battle_goes_on(int x, int y)
+    {
+        using var b = new BattleFixture();
+        b.Start(0);
+        var panel = FightUI.Instance!.stopPanel!.Object;
+        b.Game.Click("FightUI/StopBtn");
+        Assert.True(panel.ActiveInHierarchy);
+        b.Game.Click(new Vector2(x, y));
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.Equal(2, b.Game.Played("点击").Count());
+        b.Game.Seconds(2.1f);
+        Assert.IsType<PlayerState>(b.Room.currentState);
+    }
+
+    [Fact]
+    public void Leaving_from_the_stop_panel_ends_the_battle_as_a_loss_that_stores_nothing_and_reaches_the_island()
+    {
+        using var b = new BattleFixture();
+        GameManager.instance.chooseLevel = GameManager.saveData.levelArr[0];
+        GameManager.instance.chooseSubLevel = 1;
+        var store = b.Game.World.Service<Engine.Store.SettingsStore>()!;
+        var before = store.Get("SaveData");
+        var attack = b.Mine.Attack;
+        b.Start(0);
+        b.Game.Seconds(2.1f);
+        // Even a battle one blow from a win is given up.
+        b.P.enemy!.Health = 1;
+        b.Game.Click("FightUI/StopBtn");
+        b.Game.Click("FightUI/StopBtn/Stop/Board/LeaveBtn");
+        b.Game.Click("FightUI/StopBtn/Stop/Board/LeaveBtn");
+
+        Assert.Single(b.Game.LoadCanvas.Children, c => c.Name == "loadPanel");
+        b.Game.WaitForScene("Main");
+        Assert.Null(OverUI.Instance);
+        Assert.DoesNotContain(b.Game.LogLines, l => l == "OverUI");
+        Assert.Equal(before, store.Get("SaveData"));
+        Assert.Equal((attack, 1, false), (b.Mine.Attack, GameManager.saveData.levelArr[0].level, GameManager.saveData.levelArr[1].IsOpen));
+    }
 }
 
 [Collection(GameCollection.Name)]

@@ -52,6 +52,9 @@ public class FightUI : SingletonUI<FightUI>
     {
         base.AddEvents();
         Find<Button>("StopBtn")!.OnClick += Stop;
+        // The open panel covers the screen, so a press anywhere on it closes it; the leave button takes its own.
+        Find<Button>("StopBtn/Stop")!.OnClick += Stop;
+        Register("StopBtn/Stop/Board/LeaveBtn")!.onClick = (_, _) => RoomManager.Instance.Leave();
     }
 
     public void Stop()

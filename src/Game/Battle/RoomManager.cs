@@ -57,8 +57,26 @@ public class RoomManager : Component, IPerFrame
         if (DevSwitch.On && Input.SecondaryPressed && parameter.enemy != null) parameter.enemy.Health = 0;
     }
 
+    /// <summary>True once the player has left the battle: it is over as a loss and nothing more happens in it.</summary>
+    public bool HasLeft { get; private set; }
+
+    /// <summary>
+    /// Leaves the battle for the island as a loss: no state runs any more, so no result screen opens,
+    /// nothing is won and nothing is written beyond what the loading panel always saves.
+    /// </summary>
+    public void Leave()
+    {
+        if (HasLeft) return;
+        HasLeft = true;
+        Log.Write("离开战斗");
+        currentState?.OnExit();
+        currentState = null;
+        GameManager.instance.StartLoadLevel("Main");
+    }
+
     public void ChangeState(StateType type)
     {
+        if (HasLeft) return;
         currentState?.OnExit();
         if (states.TryGetValue(type, out var next)) currentState = next;
         currentState?.OnEnter();
