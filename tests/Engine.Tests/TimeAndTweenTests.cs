@@ -8,6 +8,12 @@ public class TimeAndTweenTests
 {
     private sealed class Host : Component { }
 
+    private sealed class Counter : Component, IPerFrame
+    {
+        public float Total;
+        public void OnFrame(float dt) => Total += dt;
+    }
+
     private static (TestWorld, Host) Make()
     {
         var t = new TestWorld();
@@ -160,5 +166,39 @@ public class TimeAndTweenTests
         Assert.All(values, v => Assert.InRange(v, -3.3f, 1.65f));
         Assert.Equal(1f, new GameRandom(1).Range(1f, 1f));
         Assert.Equal(new GameRandom(9).Range(0f, 1f), new GameRandom(9).Range(0f, 1f));
+    }
+
+    [Fact]
+    public void A_subtree_s_time_scale_paces_its_frames_routines_delayed_destroys_and_tweens_and_nothing_beside_it()
+    {
+        var t = new TestWorld();
+        var fast = t.World.CreateObject("battle");
+        var child = t.World.CreateObject("fighter", fast);
+        var beside = t.World.CreateObject("loading");
+        fast.TimeScale = 4;
+        var inner = child.AddComponent<Counter>();
+        var outer = beside.AddComponent<Counter>();
+        var log = new List<string>();
+        child.AddComponent<Host>().StartRoutine(Waits(log, 1));
+        var tip = t.World.CreateObject("tip", fast);
+        t.World.Destroy(tip, 1);
+        var moved = child.Node.TweenPosition(new Vector3(8, 0, 0), 1);
+        var still = beside.Node.TweenPosition(new Vector3(8, 0, 0), 1);
+        var real = child.Node.TweenScale(2, 1).IgnoreTimeScale();
+
+        t.Step(16);   // a quarter of a second and one frame for the tweens' start
+        Assert.Contains("after wait", log);
+        Assert.False(tip.IsAlive);
+        Assert.False(moved.IsPlaying);
+        Assert.True(still.IsPlaying && real.IsPlaying);
+        Assert.Equal(4 * outer.Total, inner.Total, 3);
+
+        fast.TimeScale = 0;
+        var at = inner.Total;
+        t.Step(10);
+        Assert.Equal(at, inner.Total);
+        t.World.DestroyNow(fast);
+        Assert.Equal(0, t.World.LocalTimeScales);
+        Assert.Equal(1, beside.TimeScaleInHierarchy);
     }
 }

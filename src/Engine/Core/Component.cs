@@ -75,7 +75,7 @@ public abstract class Component
     public override string ToString() => $"{GetType().Name} on {Object?.Name}";
 }
 
-/// <summary>Opt-in per-frame work, with the scaled frame time in seconds.</summary>
+/// <summary>Opt-in per-frame work, with the frame time in seconds as its object lives it (<see cref="SceneObject.DeltaTime"/>).</summary>
 public interface IPerFrame
 {
     void OnFrame(float dt);

@@ -57,6 +57,9 @@ public sealed class GameWorld
     public Scene PersistentScene { get; }
     public List<Camera> Cameras { get; } = new();
 
+    /// <summary>How many live objects have a time scale of their own; none, and nobody walks up the tree for it.</summary>
+    internal int LocalTimeScales;
+
     public IFrameStage? PointerStage { get; set; }
     public IFrameStage? PhysicsStage { get; set; }
 
@@ -154,10 +157,10 @@ public sealed class GameWorld
         }
     }
 
-    /// <summary>Destroys the object and everything below it at the end of this frame, or after a delay in scaled seconds.</summary>
+    /// <summary>Destroys the object and everything below it at the end of this frame, or after a delay in the object's scaled seconds.</summary>
     public void Destroy(SceneObject obj, float delay = 0)
     {
-        if (delay > 0) { Routines.CallLater(null, delay, () => Destroy(obj)); return; }
+        if (delay > 0) { Routines.CallLater(null, delay, () => Destroy(obj), clock: obj); return; }
         if (!obj.IsAlive || obj.DestroyPending) return;
         obj.DestroyPending = true;
         _destroyQueue.Add(obj);
@@ -165,7 +168,7 @@ public sealed class GameWorld
 
     public void Destroy(Component component, float delay = 0)
     {
-        if (delay > 0) { Routines.CallLater(null, delay, () => Destroy(component)); return; }
+        if (delay > 0) { Routines.CallLater(null, delay, () => Destroy(component), clock: component.Object); return; }
         if (component.IsAlive) _destroyQueue.Add(component);
     }
 
@@ -181,7 +184,11 @@ public sealed class GameWorld
             foreach (var c in o.Components.ToArray())
                 EndComponent(c);
         obj.DetachFromParent();
-        foreach (var o in all) o.IsAlive = false;
+        foreach (var o in all)
+        {
+            o.ForgetTimeScale();
+            o.IsAlive = false;
+        }
     }
 
     public void DestroyNow(Component c)
@@ -369,7 +376,7 @@ public sealed class GameWorld
         {
             var p = _perFrame[i];
             var c = (Component)p;
-            if (c.State == ComponentState.Running && c.IsActiveAndEnabled) p.OnFrame(dt);
+            if (c.State == ComponentState.Running && c.IsActiveAndEnabled) p.OnFrame(LocalTimeScales == 0 ? dt : dt * c.Object.TimeScaleInHierarchy);
         }
         Routines.Tick();
         Tweens.Tick();
@@ -378,7 +385,7 @@ public sealed class GameWorld
         {
             var a = _afterFrame[i];
             var c = (Component)a;
-            if (c.State == ComponentState.Running && c.IsActiveAndEnabled) a.OnAfterFrame(dt);
+            if (c.State == ComponentState.Running && c.IsActiveAndEnabled) a.OnAfterFrame(LocalTimeScales == 0 ? dt : dt * c.Object.TimeScaleInHierarchy);
         }
         EndOfFrame();
     }

@@ -6,6 +6,7 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private float _timeScale = 1;
 
     internal SceneObject(GameWorld world, string name, bool isRect)
     {
@@ -29,6 +30,47 @@ public sealed class SceneObject
     /// <summary>False once the object has been destroyed; a destroyed object is never used again.</summary>
     public bool IsAlive { get; internal set; } = true;
     internal bool DestroyPending;
+
+    /// <summary>
+    /// Scales the scaled time of this object and everything below it, on top of the world's time
+    /// scale: the frame time of their per-frame work, their timed routines and delayed destroys,
+    /// and the tweens that move them. A part of the game can run faster (or hold still) this way
+    /// while the rest, the loading panel among it, keeps the world's pace.
+    /// </summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            value = MathF.Max(0, value);
+            if (value == _timeScale) return;
+            if (_timeScale == 1) World.LocalTimeScales++;
+            else if (value == 1) World.LocalTimeScales--;
+            _timeScale = value;
+        }
+    }
+
+    /// <summary>The product of the time scales of this object and its ancestors.</summary>
+    public float TimeScaleInHierarchy
+    {
+        get
+        {
+            if (World.LocalTimeScales == 0) return 1;
+            var scale = 1f;
+            for (var o = this; o != null; o = o.Parent) scale *= o._timeScale;
+            return scale;
+        }
+    }
+
+    /// <summary>This frame's scaled time as this object lives it.</summary>
+    public float DeltaTime => World.Time.DeltaTime * TimeScaleInHierarchy;
+
+    /// <summary>Leaves the count of scaled objects when the object goes.</summary>
+    internal void ForgetTimeScale()
+    {
+        if (_timeScale != 1) World.LocalTimeScales--;
+        _timeScale = 1;
+    }
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => IsAlive && _activeSelf && (Parent == null || Parent.ActiveInHierarchy);

@@ -11,8 +11,8 @@ public abstract class Wait
     public static Wait Until(Func<bool> condition) => new WaitUntil(condition);
     public static Wait For(Routine routine) => new WaitUntil(() => routine.IsDone);
 
-    /// <summary>Returns true when the wait is over; called once per frame.</summary>
-    internal abstract bool Tick(GameTime time);
+    /// <summary>Returns true when the wait is over; called once per frame, with the routine's own time scale.</summary>
+    internal abstract bool Tick(GameTime time, float scale);
 }
 
 internal sealed class WaitSeconds : Wait
@@ -27,9 +27,9 @@ internal sealed class WaitSeconds : Wait
     }
 
     // A wait of n frames of dt must end on the n-th frame even though float sums drift.
-    internal override bool Tick(GameTime time)
+    internal override bool Tick(GameTime time, float scale)
     {
-        _remaining -= _scaled ? time.DeltaTime : time.UnscaledDeltaTime;
+        _remaining -= _scaled ? time.DeltaTime * scale : time.UnscaledDeltaTime;
         return _remaining <= 1e-5;
     }
 }
@@ -38,7 +38,7 @@ internal sealed class WaitUntil : Wait
 {
     private readonly Func<bool> _condition;
     public WaitUntil(Func<bool> condition) => _condition = condition;
-    internal override bool Tick(GameTime time) => _condition();
+    internal override bool Tick(GameTime time, float scale) => _condition();
 }
 
 /// <summary>A running timed routine. It stops by itself when its owner is destroyed or switched off.</summary>
@@ -48,13 +48,17 @@ public sealed class Routine
     internal Wait? Current;
     internal long StartFrame;
 
-    internal Routine(Component? owner, IEnumerator<Wait?> body)
+    internal Routine(Component? owner, IEnumerator<Wait?> body, SceneObject? clock)
     {
         Owner = owner;
         Body = body;
+        Clock = clock ?? owner?.Object;
     }
 
     public Component? Owner { get; }
+
+    /// <summary>The object whose time scale the routine's waits follow: its owner's, unless given.</summary>
+    public SceneObject? Clock { get; }
     public bool IsDone { get; internal set; }
     public void Stop() => IsDone = true;
 }
@@ -70,17 +74,17 @@ public sealed class RoutineRunner
     public int Count => _routines.Count;
 
     /// <summary>Runs the routine at once up to its first wait, then once a frame from the next frame on.</summary>
-    public Routine Start(Component? owner, IEnumerator<Wait?> body)
+    public Routine Start(Component? owner, IEnumerator<Wait?> body, SceneObject? clock = null)
     {
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body, clock);
         _routines.Add(routine);
         routine.StartFrame = _world.Time.FrameCount;
         Advance(routine);
         return routine;
     }
 
-    public void CallLater(Component? owner, float seconds, Action action) =>
-        Start(owner, Delayed(seconds, action));
+    public void CallLater(Component? owner, float seconds, Action action, SceneObject? clock = null) =>
+        Start(owner, Delayed(seconds, action), clock);
 
     public void StopAll(Component owner)
     {
@@ -105,7 +109,7 @@ public sealed class RoutineRunner
             var r = _routines[i];
             if (r.IsDone || r.StartFrame == frame) continue;
             if (!OwnerRunning(r)) { r.IsDone = true; continue; }
-            if (r.Current != null && !r.Current.Tick(_world.Time)) continue;
+            if (r.Current != null && !r.Current.Tick(_world.Time, r.Clock is { IsAlive: true } c ? c.TimeScaleInHierarchy : 1)) continue;
             Advance(r);
         }
         _routines.RemoveAll(Done);

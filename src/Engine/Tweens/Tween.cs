@@ -3,9 +3,9 @@ using Qingluo.Engine.Core;
 namespace Qingluo.Engine.Tweens;
 
 /// <summary>
-/// Something that plays over time on the world's clock: a single tween or a sequence. It starts
-/// counting on the frame after it was made, so a 0.5 s tween ends exactly 0.5 s of frames later,
-/// and it dies with the object it moves.
+/// Something that plays over time on the world's clock, scaled by the time scale of the object it
+/// moves: a single tween or a sequence. It starts counting on the frame after it was made, so a
+/// 0.5 s tween ends exactly 0.5 s of frames later, and it dies with the object it moves.
 /// </summary>
 public abstract class Playable
 {

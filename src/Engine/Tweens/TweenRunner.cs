@@ -50,7 +50,7 @@ public sealed class TweenRunner
                 p.Begin();
                 continue;
             }
-            p.Advance(p.Unscaled ? _world.Time.UnscaledDeltaTime : _world.Time.DeltaTime);
+            p.Advance(p.Unscaled ? _world.Time.UnscaledDeltaTime : _world.Time.DeltaTime * (p.Target?.TimeScaleInHierarchy ?? 1));
         }
         _playing.RemoveAll(Finished);
     }

@@ -46,12 +46,18 @@ public class FightUI : SingletonUI<FightUI>
         huihe = Find<Label>("huihe/Text");
         stopPanel = Find("StopBtn/Stop").Node;
         logTail = Find<Label>("Info/Tail");
+        var speed = RoomManager.Instance.Speed;
+        Root!.TimeScale = speed;
+        ShowSpeed(speed);
     }
+
+    public void ShowSpeed(int speed) => Find<Label>("SpeedBtn/Text")!.Text = BattlePace.Label(speed);
 
     protected override void AddEvents()
     {
         base.AddEvents();
         Find<Button>("StopBtn")!.OnClick += Stop;
+        Register("SpeedBtn")!.onClick = (_, _) => RoomManager.Instance.SetSpeed(BattlePace.Next(RoomManager.Instance.Speed));
         // The open panel covers the screen, so a press anywhere on it closes it; the leave button takes its own.
         Find<Button>("StopBtn/Stop")!.OnClick += Stop;
         Register("StopBtn/Stop/Board/LeaveBtn")!.onClick = (_, _) => RoomManager.Instance.Leave();

@@ -41,7 +41,29 @@ public class RoomManager : Component, IPerFrame
     {
         // Started straight into this scene (--scene Game), the game manager arrives only after the scene wakes.
         if (parameter.enemyAttack.Length == 0) Deal();
+        Speed = PlayerSettings.BattleSpeed(World);
+        Object.TimeScale = Speed;
         ChangeState(StateType.选择宠物);
+    }
+
+    /// <summary>The battle's speed (1, 2 or 4): the time scale of the controller, the combatants below it, the battle screen and every tip and effect of the battle.</summary>
+    public int Speed { get; private set; } = 1;
+
+    /// <summary>Sets the battle's speed at once for everything of the battle, and remembers it for the next battles.</summary>
+    public void SetSpeed(int speed)
+    {
+        Speed = speed;
+        Object.TimeScale = speed;
+        if (FightUI.Instance?.Root is { } screen) screen.TimeScale = speed;
+        FightUI.Instance?.ShowSpeed(speed);
+        PlayerSettings.SetBattleSpeed(World, speed);
+    }
+
+    /// <summary>Puts an object the battle made outside its own tree (a tip, a hit effect) on the battle's clock.</summary>
+    public SceneObject? Pace(SceneObject? made)
+    {
+        if (made != null) made.TimeScale = Object.TimeScale;
+        return made;
     }
 
     private void Deal()
@@ -69,6 +91,9 @@ public class RoomManager : Component, IPerFrame
         if (HasLeft) return;
         HasLeft = true;
         Log.Write("离开战斗");
+        // What is left of the battle holds still behind the loading panel.
+        Object.TimeScale = 0;
+        if (FightUI.Instance?.Root is { } screen) screen.TimeScale = 0;
         currentState?.OnExit();
         currentState = null;
         GameManager.instance.StartLoadLevel("Main");
@@ -104,7 +129,7 @@ public class RoomManager : Component, IPerFrame
 
         d.Health = d.Health - x.Damage;
         d._defense -= x.ArmourReduction;
-        if (x.Damage >= 1) GameManager.Create("Effect/Effect0").Node.Position = d.Node.Position;
+        if (x.Damage >= 1) Pace(GameManager.Create("Effect/Effect0"))!.Node.Position = d.Node.Position;
 
         if (x.CritBonus >= 1) SetTip("暴击" + Number(x.Damage), Near(d)).Color = Red;
         else SetTip(Number(x.Damage), Near(d)).Color = White;
@@ -132,7 +157,7 @@ public class RoomManager : Component, IPerFrame
     private Label SetTip(string str, Vector3 p)
     {
         var canvas = World.FindObject("Canvas") ?? throw new InvalidOperationException("the battle scene has no \"Canvas\" for its floating texts");
-        var tip = World.Instantiate("Tip_fight", canvas);
+        var tip = Pace(World.Instantiate("Tip_fight", canvas))!;
         var label = tip.GetComponentInChildren<Label>(includeInactive: true)
             ?? throw new InvalidOperationException("Tip_fight: the template has no Label for the text");
         label.Text = str;

@@ -24,12 +24,12 @@ public class StartState : IState
         if (parameter.enemy.Object.Children.Count > 0 && parameter.enemy.Object.Children[0].GetComponent<SpriteView>() is { } view)
             view.FlipX = true;
         parameter.ran = manager.Random.Range(0, 2);
-        GameManager.SetTip(string.Format("{0}先手", parameter.ran == 0 ? "我方" : "敌方"), true);
+        manager.Pace(GameManager.SetTip(string.Format("{0}先手", parameter.ran == 0 ? "我方" : "敌方"), true));
     }
 
     public void OnUpdate()
     {
-        timer += manager.Time.DeltaTime;
+        timer += manager.Object.DeltaTime;
         if (timer > 2) manager.ChangeState(parameter.ran == 0 ? StateType.我方回合 : StateType.敌人回合);
     }
 

@@ -50,7 +50,7 @@ public abstract class TurnState : IState
 
     public void OnUpdate()
     {
-        timer += manager.Time.DeltaTime;
+        timer += manager.Object.DeltaTime;
         if (timer >= 2.5f)
             manager.ChangeState(parameter.isOver ? StateType.结算 : IsInsectTurn ? StateType.敌人回合 : StateType.我方回合);
     }
@@ -70,7 +70,7 @@ public class PlayerState : TurnState
     public override void OnEnter()
     {
         Log.Write("我方回合");
-        GameManager.SetTip("我方回合", true);
+        manager.Pace(GameManager.SetTip("我方回合", true));
         parameter.huihe += 1;
         if (FightUI.Instance?.huihe is { } label) label.Text = string.Format("第{0}回合", parameter.huihe);
         base.OnEnter();
@@ -89,7 +89,7 @@ public class EnemyState : TurnState
     public override void OnEnter()
     {
         Log.Write("敌方回合");
-        GameManager.SetTip("敌方回合", true);
+        manager.Pace(GameManager.SetTip("敌方回合", true));
         base.OnEnter();
     }
 }

@@ -66,8 +66,8 @@ public partial class GameManager : Component, IPerFrame
         World.Destroy(tap);
     }
 
-    /// <summary>A floating tip under the scene's "Canvas", gone after 1 second; "Tip_Up" for the battle's announcements.</summary>
-    public static void SetTip(string tiptext, bool isUpTip)
+    /// <summary>A floating tip under the scene's "Canvas", gone after 1 second; "Tip_Up" for the battle's announcements. Null where there is no "Canvas".</summary>
+    public static SceneObject? SetTip(string tiptext, bool isUpTip)
     {
         var world = instance.World;
         var canvas = world.FindObject("Canvas");
@@ -75,7 +75,7 @@ public partial class GameManager : Component, IPerFrame
         {
             // A world without screens (a data test) has nowhere to float a tip; the log still has it.
             Log.Write($"tip (no Canvas in \"{world.ActiveScene.Name}\"): {tiptext}");
-            return;
+            return null;
         }
         var tip = world.Instantiate(isUpTip ? "Tip_Up" : "Tip", canvas);
         var label = tip.GetComponentInChildren<Label>(includeInactive: true)
@@ -83,6 +83,7 @@ public partial class GameManager : Component, IPerFrame
         label.Text = tiptext;
         FitPill(tip, label);
         world.Destroy(tip, 1);
+        return tip;
     }
 
     // The pill hugs its text (short refusals and long results alike), never narrower than the template's own.
