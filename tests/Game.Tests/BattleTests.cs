@@ -233,6 +233,21 @@ public class BattleTests
         Assert.IsType<PlayerState>(b.Room.currentState);
     }
 
+    [Fact]
+    public void Each_half_of_the_card_panel_says_whose_row_it_shows_and_which_order_plays()
+    {
+        using var b = new BattleFixture();
+        b.Start(0);
+        b.Game.Step();
+        var list = FightUI.Instance!.fightCardList!;
+        string Captions() => b.Game.Label("FightUI/FightCardList/inscetCard/Caption") + "|" + b.Game.Label("FightUI/FightCardList/enemyCard/Caption");
+        Assert.Equal("我方|对手", Captions());
+        list.RefreshCard(true, out _, out _);
+        Assert.Equal("我方 攻击卡|对手 防守卡", Captions());
+        list.RefreshCard(false, out _, out _);
+        Assert.Equal("我方 防守卡|对手 攻击卡", Captions());
+    }
+
     [Theory]
     [InlineData(200, 900)]     // over the log, far from the board
     [InlineData(960, 300)]     // over the board itself

@@ -15,6 +15,13 @@ internal static class BattleDevView
         gm.chooseLevel.IsOpen = true;
         gm.chooseLevel.level = 3;
         gm.chooseSubLevel = 3;
+        if (view == "battle-prep-page2")
+        {
+            // The earlier pick, far down a long roster, opens the page it is on.
+            var roster = GameManager.saveData.insectArr;
+            gm.chooseInsectData = roster[Math.Min(12, roster.Count - 1)];
+            return;
+        }
         if (view == "battle-prep")
         {
             gm.chooseInsectData = null;
@@ -55,8 +62,35 @@ internal static class BattleDevView
                 room.PK(p.enemy, p.insect);
             }
             p.huihe = 2;
+            if (view == "battle-fast")
+            {
+                // The next exchange is a critical hit on an unguarded opponent: a red number over its red flash.
+                cards.insectAttackQueue.Peek().CardIndex = (int)AttackCardType.暴击;
+                cards.enemyDefenseQueue.Peek().CardIndex = (int)DefenseCardType.发呆;
+                room.SetSpeed(4);
+                foreach (var old in GameManager.instance.World.FindObject("Canvas")!.Children.Where(c => c.Name == "Tip_fight"))
+                    GameManager.instance.World.Destroy(old);
+            }
             room.ChangeState(StateType.我方回合);
             if (view == "battle-rules") FightUI.Instance.Stop();
+            if (view == "battle-fast")
+            {
+                var lines = FightUI.Instance.info!.Text.Length;
+                while (FightUI.Instance.info.Text.Length == lines) yield return Wait.NextFrame;
+                // Held at the blow, while the flash is at its reddest; the numbers rise a little further first.
+                room.Object.TimeScale = 0;
+                FightUI.Instance.Root!.TimeScale = 0;
+                // A window's frames can be long enough to have faded the flash already: start it again, held.
+                p.enemy!.anim?.Play("hurt");
+                yield return Wait.NextFrame;
+                yield return Wait.NextFrame;
+                // Held, and set down onto the shell: the picture is about a red number over a red flash.
+                foreach (var tip in GameManager.instance.World.FindObject("Canvas")!.Children.Where(c => c.Name == "Tip_fight"))
+                {
+                    tip.TimeScale = 0;
+                    tip.Node.Position -= new System.Numerics.Vector3(0, 70, 0);
+                }
+            }
         }
     }
 }

@@ -1,4 +1,5 @@
 using Qingluo.Engine.Core;
+using Qingluo.Engine.Ui;
 
 namespace Qingluo;
 
@@ -16,6 +17,10 @@ public class FightCardList : Component
 
     private const string CardTemplate = "Item/BagCardItem";
 
+    // Whose cards each half shows, and which of their two orders is playing.
+    private Label? insectCaption;
+    private Label? enemyCaption;
+
     protected override void OnStart() => Init();
 
     private void Init()
@@ -24,6 +29,8 @@ public class FightCardList : Component
         insectCard_defense = Common.DeepFind(Node, "inscetCard/defense");
         enemyCard_attack = Common.DeepFind(Node, "enemyCard/attack");
         enemyCard_defense = Common.DeepFind(Node, "enemyCard/defense");
+        insectCaption = Common.DeepFind(Node, "inscetCard/Caption")?.Object.GetComponentInChildren<Label>(includeInactive: true);
+        enemyCaption = Common.DeepFind(Node, "enemyCard/Caption")?.Object.GetComponentInChildren<Label>(includeInactive: true);
         var p = RoomManager.Instance.parameter;
         var d = GameManager.instance.chooseInsectData!;
         for (var i = 0; i < InsectData.OrderLength; i++)
@@ -52,6 +59,9 @@ public class FightCardList : Component
         enemyCard_defense!.Object.SetActive(false);
     }
 
+    /// <summary>"我方 攻击卡", "对手 防守卡": whose row it is and which order it plays.</summary>
+    public static string RowCaption(bool isInsect, bool isAttack) => (isInsect ? "我方" : "对手") + (isAttack ? " 攻击卡" : " 防守卡");
+
     /// <summary>Shows the two rows of this turn, plays the front card of each and sends it to the back.</summary>
     public void RefreshCard(bool isInsectAttack, out AttackCardType attackCard, out DefenseCardType defenseCard)
     {
@@ -59,6 +69,8 @@ public class FightCardList : Component
         enemyCard_defense!.Object.SetActive(isInsectAttack);
         enemyCard_attack!.Object.SetActive(!isInsectAttack);
         insectCard_defense!.Object.SetActive(!isInsectAttack);
+        if (insectCaption != null) insectCaption.Text = RowCaption(true, isInsectAttack);
+        if (enemyCaption != null) enemyCaption.Text = RowCaption(false, !isInsectAttack);
         var attackQueue = isInsectAttack ? insectAttackQueue : enemyAttackQueue;
         var defenseQueue = isInsectAttack ? enemyDefenseQueue : insectDefenseQueue;
 
