@@ -1,46 +1,127 @@
+using System.Text;
+
 namespace Qingluo.Engine;
 
 /// <summary>The engine's log: each line to the console and to the log file, no levels.</summary>
 public static class Log
 {
+    /// <summary>How many of the latest lines are kept for a crash report.</summary>
+    public const int RecentDepth = 60;
+
     private static readonly object Gate = new();
     private static readonly List<Action<string>> Sinks = new();
+    private static readonly Queue<string> Latest = new();
     private static StreamWriter? _file;
+    private static string? _filePath;
 
     public static bool Console { get; set; } = true;
 
+    /// <summary>True when the log file could not be opened or written; the lines then go to standard error.</summary>
+    public static bool OnStandardError { get; private set; }
+
     public static void Write(string line)
     {
+        line = Printable(line);
         lock (Gate)
         {
             if (Console) System.Console.WriteLine(line);
-            if (_file != null)
-            {
-                _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
-                _file.Flush();
-            }
+            if (OnStandardError) System.Console.Error.WriteLine(line);
+            if (_file != null) WriteToFile(line);
+            Latest.Enqueue(line);
+            while (Latest.Count > RecentDepth) Latest.Dequeue();
             foreach (var sink in Sinks) sink(line);
         }
     }
 
-    public static void OpenFile(string path)
+    // A disk that fills during play must not stop the game over a log line.
+    private static void WriteToFile(string line)
+    {
+        try
+        {
+            _file!.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+            _file.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DropFile($"{_filePath}: 日志文件无法写入，日志改写到标准错误 (the log file cannot be written: {e.Message})");
+            System.Console.Error.WriteLine(line);
+        }
+    }
+
+    /// <summary>
+    /// Opens the log file for appending. When it cannot be opened the log goes to standard error
+    /// instead and false is returned; the game goes on either way.
+    /// </summary>
+    public static bool OpenFile(string path)
     {
         lock (Gate)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+            _file = null;
+            OnStandardError = false;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+                _filePath = path;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                DropFile($"{path}: 日志文件无法打开，日志改写到标准错误 (the log file cannot be opened: {e.Message})");
+                return false;
+            }
         }
+    }
+
+    private static void DropFile(string why)
+    {
+        try { _file?.Dispose(); }
+        catch (IOException) { }
+        _file = null;
+        OnStandardError = true;
+        System.Console.Error.WriteLine(Printable(why));
     }
 
     public static void CloseFile()
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            try { _file?.Dispose(); }
+            catch (IOException) { }
             _file = null;
+            _filePath = null;
+            OnStandardError = false;
         }
     }
+
+    /// <summary>The latest lines written, oldest first.</summary>
+    public static IReadOnlyList<string> Recent()
+    {
+        lock (Gate) return Latest.ToArray();
+    }
+
+    /// <summary>
+    /// The text with control characters written as escapes (ESC as \u001b), so a name out of a
+    /// save or a table cannot steer the terminal. Newlines and tabs stay, so multi-line messages read.
+    /// </summary>
+    public static string Printable(string text)
+    {
+        var i = 0;
+        while (i < text.Length && !NeedsEscape(text[i])) i++;
+        if (i == text.Length) return text;
+        var b = new StringBuilder(text.Length + 8);
+        b.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (NeedsEscape(c)) b.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else b.Append(c);
+        }
+        return b.ToString();
+    }
+
+    private static bool NeedsEscape(char c) => c != '\n' && c != '\t' && (char.IsControl(c) || c is '\u2028' or '\u2029');
 
     /// <summary>Collects every line written until the returned handle is disposed.</summary>
     public static LogCapture Capture()
