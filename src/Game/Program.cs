@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Qingluo.Engine;
 using Qingluo.Engine.Assets;
 using Qingluo.Engine.Hosting;
@@ -14,6 +15,18 @@ public static class Program
     /// <summary>Exit code of a run stopped by a missing or unreadable resource.</summary>
     public const int AssetFaultExit = 6;
 
+    /// <summary>Exit code of a run that found no display to open its window on.</summary>
+    public const int NoDisplayExit = 3;
+
+    /// <summary>Exit code of a run refused because another copy of the game holds the data folder.</summary>
+    public const int InUseExit = 4;
+
+    /// <summary>Exit code of a run whose data folder (or the save store in it) cannot be used.</summary>
+    public const int DataFolderExit = 7;
+
+    /// <summary>Exit code of a run ended by an unexpected fault (a crash report is in the data folder).</summary>
+    public const int CrashExit = 70;
+
     public static int Main(string[] args) => Run(args);
 
     /// <summary>The whole run; tests point <paramref name="assetRoot"/> at a copy of the assets with a fault in it.</summary>
@@ -26,47 +39,104 @@ public static class Program
         }
         catch (Exception e) when (e is CommandLineException or AssetPathException)
         {
-            Console.Error.WriteLine(e.Message);
-            return 2;
+            return Fail(e.Message, 2);
         }
 
+        GameHost? host = null;
+        using var signals = StopOnSignals(() => host);
         try
         {
             if (options.Headless)
             {
-                using var host = new HeadlessHost(new QingluoGame(), options, assetRoot);
+                var headless = new HeadlessHost(new QingluoGame(), options, assetRoot);
+                host = headless;
                 if (GameManager.DataFault is { } fault) return ReportDataFault(fault);
-                host.Step(options.Frames!.Value);
+                for (var i = 0; i < options.Frames!.Value && !headless.StopRequested; i++) headless.Step();
                 return 0;
             }
-            using var window = new WindowHost(new QingluoGame(), options, assetRoot);
+            var window = new WindowHost(new QingluoGame(), options, assetRoot);
+            host = window;
             var code = window.Run();
             // The window showed the problems; the exit code still tells a script that play never began.
             return GameManager.DataFault != null ? DataFaultExit : code;
         }
         catch (NoDisplayException e)
         {
-            Console.Error.WriteLine(e.Message);
-            return 3;
+            return Fail(e.Message, NoDisplayExit);
         }
-        catch (SettingsStoreLockedException e)
+        catch (Exception e) when (e is SettingsStoreLockedException or DataFolderInUseException)
         {
-            Console.Error.WriteLine(e.Message);
-            return 4;
+            return Fail(e.Message, InUseExit);
         }
-        catch (Exception e) when (e is AssetNotFoundException or AssetFormatException or AssetPathException or TemplateException)
+        catch (DataFolderException e)
+        {
+            return Fail(e.Message, DataFolderExit);
+        }
+        catch (Exception e) when (GameHost.IsAssetFault(e))
         {
             // The message names the resource path (and the file, object and field); a stack trace would only bury it.
             Log.Console = false;
             Log.Write(e.Message);
-            Console.Error.WriteLine(e.Message);
-            return AssetFaultExit;
+            return Fail(e.Message, AssetFaultExit);
+        }
+        catch (Exception e)
+        {
+            var report = host?.CrashReportPath ?? GameHost.LastCrashReport;
+            var notice = CrashReport.Notice(report);
+            Log.Console = false;
+            Log.Write(notice);
+            // Without a report (the data folder is gone) the fault itself is all the player can pass on.
+            if (report == null) Console.Error.WriteLine(Log.Printable(e.ToString()));
+            return Fail(notice, CrashExit);
+        }
+        finally
+        {
+            // The shutdown: the game's last save (never after a fault), then the store, the log and the lock.
+            host?.Dispose();
+        }
+    }
+
+    private static int Fail(string message, int code)
+    {
+        Console.Error.WriteLine(Log.Printable(message));
+        return code;
+    }
+
+    /// <summary>
+    /// SIGTERM, SIGINT (Ctrl+C) and SIGHUP end the loop in order, as closing the window does, so the
+    /// game saves on its way out. Before the host is up there is nothing to save and they act as usual.
+    /// </summary>
+    private static IDisposable StopOnSignals(Func<GameHost?> host)
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (host() is not { } h) return;
+                    context.Cancel = true;
+                    h.RequestStop();
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+            }
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<PosixSignalRegistration> all) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in all) r.Dispose();
         }
     }
 
     private static int ReportDataFault(GameDataException fault)
     {
-        Console.Error.WriteLine(StartupNotice.ErrorText(fault));
-        return DataFaultExit;
+        return Fail(StartupNotice.ErrorText(fault), DataFaultExit);
     }
 }

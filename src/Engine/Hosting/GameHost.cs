@@ -6,21 +6,62 @@ using Qingluo.Engine.Store;
 namespace Qingluo.Engine.Hosting;
 
 /// <summary>
-/// What both hosts share: the world, the save store in the data folder, the log file, and the
-/// game's start-up. A host differs only in where input comes from and where drawing goes.
+/// What both hosts share: the world, the data folder (locked for this host alone) with the save
+/// store and the log file, the game's start-up and shutdown, and what happens when a frame faults.
+/// A host differs only in where input comes from and where drawing goes.
 /// </summary>
 public abstract class GameHost : IDisposable
 {
+    private readonly DataFolderLock _lock;
+    private volatile bool _stopRequested;
+    private bool _booted;
+    private bool _disposed;
+
     protected GameHost(IGame game, HostOptions options, string? assetRoot = null)
     {
         Game = game;
         Options = options;
+        LastCrashReport = null;
         DataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default(game.DataFolderName));
-        Directory.CreateDirectory(DataDir);
-        Log.OpenFile(Path.Combine(DataDir, "qingluo.log"));
-        Store = SettingsStore.Open(Path.Combine(DataDir, "save.db"));
-        World = new GameWorld(new AssetStore(assetRoot ?? AssetStore.DefaultRoot), options.Seed);
+        try
+        {
+            Directory.CreateDirectory(DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw DataFolderException.For(DataDir, e);
+        }
+        _lock = DataFolderLock.Acquire(DataDir);
+        try
+        {
+            Log.OpenFile(Path.Combine(DataDir, "qingluo.log"));
+            Store = OpenStore(Path.Combine(DataDir, "save.db"));
+        }
+        catch
+        {
+            Log.CloseFile();
+            _lock.Dispose();
+            throw;
+        }
+        // A run without --seed still has one, so a crash report says how to repeat it.
+        Seed = options.Seed ?? Random.Shared.Next();
+        World = new GameWorld(new AssetStore(assetRoot ?? AssetStore.DefaultRoot), Seed);
         World.SetService(Store);
+    }
+
+    private static SettingsStore OpenStore(string file)
+    {
+        try
+        {
+            // A store file that opens for reading only would fail at the first save, in the middle of play.
+            if (File.Exists(file))
+                using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
+            return SettingsStore.Open(file);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            throw DataFolderException.ForStore(file, e);
+        }
     }
 
     public IGame Game { get; }
@@ -29,26 +70,99 @@ public abstract class GameHost : IDisposable
     public SettingsStore Store { get; }
     public GameWorld World { get; }
     public IWorldDrawer? Drawer { get; set; }
+    public int Seed { get; }
+
+    /// <summary>An exception escaped a frame or the start-up; the game's state is not trusted any more, so nothing is saved.</summary>
+    public bool Faulted { get; private set; }
+
+    /// <summary>The crash report this host wrote, or null.</summary>
+    public string? CrashReportPath { get; private set; }
+
+    /// <summary>The crash report of the latest host in this process, also when it faulted before its constructor returned.</summary>
+    public static string? LastCrashReport { get; private set; }
+
+    /// <summary>Set from another thread (a signal) to end the loop in order, as closing the window does.</summary>
+    public bool StopRequested => _stopRequested;
+
+    public void RequestStop() => _stopRequested = true;
 
     /// <summary>Hands the world to the game and loads the first scene.</summary>
     protected void Boot()
     {
-        Game.ResetStatics();
-        Game.Configure(World, Options);
-        World.LoadScene(Options.Scene ?? Game.FirstScene);
+        try
+        {
+            Game.ResetStatics();
+            Game.Configure(World, Options);
+            World.LoadScene(Options.Scene ?? Game.FirstScene);
+            _booted = true;
+        }
+        catch (Exception e)
+        {
+            Fault(e);
+            Abandon();
+            throw;
+        }
     }
 
     protected void RunFrame(float dt, InputFrame input, IRenderer? renderer)
     {
-        World.Input.SetFrame(input);
-        World.Frame(dt);
-        if (renderer != null && Drawer != null) Drawer.Draw(World, renderer);
+        try
+        {
+            World.Input.SetFrame(input);
+            World.Frame(dt);
+            if (renderer != null && Drawer != null) Drawer.Draw(World, renderer);
+        }
+        catch (Exception e)
+        {
+            Fault(e);
+            throw;
+        }
     }
 
+    /// <summary>A resource that is missing or broken is the assets' fault and names itself; anything else is a crash.</summary>
+    public static bool IsAssetFault(Exception e) =>
+        e is AssetNotFoundException or AssetFormatException or AssetPathException or TemplateException;
+
+    private void Fault(Exception e)
+    {
+        if (Faulted) return;
+        Faulted = true;
+        if (IsAssetFault(e)) return;
+        string scene;
+        try { scene = World.ActiveScene.Name; }
+        catch (Exception) { scene = "?"; }
+        CrashReportPath = LastCrashReport = CrashReport.Write(DataDir, Game, Seed, scene, e);
+    }
+
+    /// <summary>Ends the game in order: the game's last save, then the store, the log and the lock.</summary>
     public virtual void Dispose()
     {
-        Store.Dispose();
-        Log.CloseFile();
+        if (_disposed) return;
+        if (_booted && !Faulted)
+        {
+            try
+            {
+                Game.Shutdown(World);
+            }
+            catch (Exception e)
+            {
+                Log.Write($"关闭游戏时出错：{e.Message} (shutting down failed: {e})");
+            }
+        }
+        Abandon();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Lets go of the data folder without anything more from the game (a failed start).</summary>
+    protected void Abandon()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try { Store.Dispose(); }
+        finally
+        {
+            Log.CloseFile();
+            _lock.Dispose();
+        }
     }
 }

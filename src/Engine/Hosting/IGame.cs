@@ -16,4 +16,13 @@ public interface IGame
 
     /// <summary>Reset every static the game keeps, so a new host starts clean (tests start many).</summary>
     void ResetStatics();
+
+    /// <summary>
+    /// The game ends in order (window closed, a signal, the end of a --frames run, a test disposing
+    /// its host): the last chance to save, before the store closes. Never called after a fault.
+    /// </summary>
+    void Shutdown(GameWorld world) { }
+
+    /// <summary>A screenshot the player asked for has been written to <paramref name="path"/>.</summary>
+    void ScreenshotSaved(GameWorld world, string path) { }
 }
