@@ -12,7 +12,7 @@ public sealed class NoDisplayException(string message) : Exception(message);
 /// The desktop host: a resizable window with the 1920 × 1080 virtual screen letterboxed into it,
 /// 60 frames a second with vsync, F11 for full screen, and the screenshot mode for tests.
 /// </summary>
-public sealed class WindowHost : GameHost
+public sealed partial class WindowHost : GameHost
 {
     private readonly RaylibRenderer _renderer = new();
     private readonly RaylibInput _input = new();
@@ -21,6 +21,21 @@ public sealed class WindowHost : GameHost
 
     public WindowHost(IGame game, HostOptions options, string? assetRoot = null) : base(game, options, assetRoot)
     {
+        try
+        {
+            OpenWindow(options);
+            Boot();
+        }
+        catch
+        {
+            CloseWindow();
+            Abandon();
+            throw;
+        }
+    }
+
+    private void OpenWindow(HostOptions options)
+    {
         EnsureDisplay();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Windows and Linux already hand a window native pixels; macOS needs asking for a Retina
@@ -28,48 +43,51 @@ public sealed class WindowHost : GameHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         RL.SetConfigFlags(flags);
-        // A screenshot run opens the window at the virtual size, so pictures come out 1920 × 1080.
-        if (options.Screenshot != null) RL.InitWindow(1920, 1080, "青萝 Qingluo");
-        else RL.InitWindow(1280, 720, "青萝 Qingluo");
-        RL.SetWindowMinSize(480, 270);
+        var (fullscreen, size) = StartingWindow(options);
+        RL.InitWindow(size.Width, size.Height, "青萝 Qingluo");
+        RL.SetWindowMinSize(MinWidth, MinHeight);
+        FitToMonitor();
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
-        if (options.Fullscreen == true) RL.ToggleBorderlessWindowed();
+        if (fullscreen) RL.ToggleBorderlessWindowed();
+        Log.Write(FormattableString.Invariant($"window: {size.Width}x{size.Height}{(fullscreen ? ", full screen" : "")}"));
         World.SetService<Rendering.IRenderer>(_renderer);
         _renderer.Materials = new RaylibMaterials(World.Assets);
         World.SetService(RaylibAudio.Open(options.Mute));
         Drawer = new Rendering.SceneDrawer();
-        Boot();
     }
-
 
     /// <summary>When the first frame was presented, measured from process start (for the start-up benchmark).</summary>
     public TimeSpan? FirstFrameAt { get; private set; }
 
-    public static void EnsureDisplay()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new NoDisplayException("Qingluo needs a display to open its window, and none was found (DISPLAY and WAYLAND_DISPLAY are unset). Run it on a desktop, under Xvfb, or with --headless --frames N.");
-    }
-
-    /// <summary>Runs until the window closes, or for the frames the command line asked for.</summary>
+    /// <summary>Runs until the window closes (or a signal asks to stop), or for the frames the command line asked for.</summary>
     public int Run()
     {
         var frames = 0;
-        while (!RL.WindowShouldClose())
+        while (!RL.WindowShouldClose() && !StopRequested)
         {
             var dt = RL.GetFrameTime();
             if (frames == 0) dt = 1f / 60f;
             var input = _input.Read(_renderer.Box);
-            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            HandleWindowKeys();
 
             RL.BeginDrawing();
-            RunFrame(dt, input, _renderer);
+            try
+            {
+                RunFrame(dt, input, _renderer);
+            }
+            catch (Exception) when (CrashReportPath != null)
+            {
+                RL.EndDrawing();
+                ShowCrashScreen();
+                throw;
+            }
             frames++;
             var last = Options.Frames is { } n && frames >= n;
             if (last && Options.Screenshot != null) SaveScreenshot(Options.Screenshot);
+            if (_gameAreaShotAsked) SaveGameAreaShot();
             RL.EndDrawing();
+            TrackWindowSize();
             if (FirstFrameAt == null)
             {
                 FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -96,9 +114,15 @@ public sealed class WindowHost : GameHost
 
     public override void Dispose()
     {
+        RememberWindowSize();
+        CloseWindow();
+        base.Dispose();
+    }
+
+    private void CloseWindow()
+    {
         (World.Service<Audio.IAudioDevice>() as IDisposable)?.Dispose();
         _renderer.Dispose();
         if (RL.IsWindowReady()) RL.CloseWindow();
-        base.Dispose();
     }
 }
