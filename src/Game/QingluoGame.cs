@@ -4,6 +4,7 @@ using Qingluo.Engine;
 using Qingluo.Engine.Assets;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Hosting;
+using Qingluo.Engine.Text;
 
 namespace Qingluo;
 
@@ -17,6 +18,8 @@ public sealed class QingluoGame : IGame
     {
         world.ComponentTypes.Register(typeof(QingluoGame).Assembly);
         DevSwitch.On = options.Dev || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DevView.Variable));
+        // Without its fonts the game would run with no text at all: that is a missing asset like any picture.
+        FontSet.Require(world);
         var first = true;
         world.SceneActivated += _ =>
         {
@@ -40,13 +43,17 @@ public sealed class QingluoGame : IGame
         world.Instantiate(ObjectTemplate.FromJson(world.Assets, world.Assets.Relative(file), definition.ToJsonString()));
     }
 
+    public void Shutdown(GameWorld world) => GameManager.SaveOnExit();
+
+    public void ScreenshotSaved(GameWorld world, string path) => GameManager.ScreenshotSaved(path);
+
     public void ResetStatics()
     {
         GameManager.ResetStatics();
         MainManager.ResetStatics();
         CatchManager.ResetStatics();
         RoomManager.Instance = null!;
-        AudioManager.instance = null;
+        AudioManager.ResetStatics();
         Singleton<UIManager>.Reset();
         ConfigManager.ResetInstance();
         SaveManager.ResetInstance();

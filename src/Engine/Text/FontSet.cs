@@ -22,6 +22,14 @@ public sealed class FontSet
 
     public Font For(Ui.LabelFont face) => face == Ui.LabelFont.Display ? Display : Body;
 
+    /// <summary>Loads both fonts now, failing with the path of one that is missing: for a game whose text must show.</summary>
+    public static FontSet Require(GameWorld world)
+    {
+        var set = new FontSet(world.Assets.Load<Font>(BodyPath), world.Assets.Load<Font>(DisplayPath));
+        world.SetService(set);
+        return set;
+    }
+
     public static FontSet Of(GameWorld world)
     {
         var set = world.Service<FontSet>();

@@ -1,3 +1,5 @@
+using Qingluo.Engine;
+using Qingluo.Engine.Assets;
 using Qingluo.Engine.Audio;
 using Qingluo.Engine.Core;
 
@@ -21,33 +23,63 @@ public class AudioManager : Component
         }
     }
 
+    // Each missing clip is logged once, not at every click.
+    private static readonly HashSet<string> Silent = new(StringComparer.Ordinal);
+
     protected override void OnCreated()
     {
         // Each scene has its own sound manager; the player's music and effects switches carry over
-        // from the one before (a new run still starts at 1, the statics being reset).
+        // from the one before. The first one of a run takes them from the remembered settings.
         if (instance != null && instance != this)
         {
             AuValume = instance.AuValume;
             BgValume = instance.bgVal;
         }
+        else
+        {
+            AuValume = PlayerSettings.EffectsOn(World) ? 1 : 0;
+            BgValume = PlayerSettings.MusicOn(World) ? 1 : 0;
+        }
         instance = this;
+    }
+
+    internal static void ResetStatics()
+    {
+        instance = null;
+        Silent.Clear();
+    }
+
+    /// <summary>The clip at "Audio/" + <paramref name="str"/>, or null when it is missing or unreadable: a sound is never worth stopping the game for.</summary>
+    private SoundClip? Clip(string str)
+    {
+        var path = "Audio/" + str;
+        try
+        {
+            return World.Assets.Load<SoundClip>(path);
+        }
+        catch (Exception e) when (e is AssetNotFoundException or AssetFormatException)
+        {
+            if (Silent.Add(path)) Log.Write($"{e.Message}；这个声音不再播放 (the sound stays silent)");
+            return null;
+        }
     }
 
     /// <summary>Switches the music to "Audio/" + <paramref name="str"/>; the clip already playing goes on without a restart.</summary>
     public void PlayBG(string str)
     {
-        var clip = World.Assets.Load<SoundClip>("Audio/" + str);
+        var clip = Clip(str);
         if (bg == null || bg.Clip == clip) return;
+        // A missing piece stops the music before it, rather than leaving the last scene's playing.
         bg.Clip = clip;
-        bg.Play();
+        if (clip != null) bg.Play();
     }
 
     /// <summary>Plays "Audio/" + <paramref name="str"/> on a new source that is removed after <paramref name="time"/> seconds, cutting the clip there.</summary>
     public void PlayAudio(string str, float time, bool isLoop)
     {
-        if (AuValume <= 0) return;
+        if (AuValume <= 0 || Clip(str) is not { } clip) return;
         var source = Object.AddComponent<SoundSource>();
-        source.Clip = World.Assets.Load<SoundClip>("Audio/" + str);
+        source.Clip = clip;
         source.Loop = isLoop;
         source.Volume = AuValume;
         source.Play();

@@ -8,7 +8,7 @@ namespace Qingluo;
 /// Still views for the window tests' screenshots, chosen by the environment variable
 /// QINGLUO_DEV_VIEW: "about" shows the title's about panel at rest, "loading" the loading panel
 /// with its bar part-way, "tips" both tips, "notice" the save notice, "fault" the data-fault panel
-/// with made-up problems, "shop" the shop, "tap" a tap effect in the sky,
+/// with made-up problems, "shop" the shop, "tap" a tap effect in the sky, "crash" a fault on the third frame (the crash report),
 /// "challenge" the challenge ladder of a new save, "challenge-picked" the ladder six opponents in with
 /// a sub-level picked, "bag-open" the bag as it opens, "bag" the bag with its first monster picked,
 /// "bag-drag" the same with an attack card held over another, "guide0" … "guide7" the tutorial at
@@ -45,6 +45,10 @@ internal static class DevView
                 break;
             case "challenge-picked":
                 ShowPickedChallenge();
+                break;
+            case "crash":
+                // The crash report's own test: a fault in the middle of play, after a mushroom was gained.
+                GameManager.instance.Object.AddComponent<DevCrash>();
                 break;
             case "tap" when world.MainCamera is { } camera && GameManager.instance.Effect is { } effect:
                 var tap = world.Instantiate(effect, GameManager.instance.Object);
@@ -103,5 +107,17 @@ internal static class DevView
             var over = cards[6].Object.Rect!.WorldRect;
             cards[2].BeginDrag(over.Min + over.Size * new Vector2(0.62f, 0.68f));
         });
+    }
+}
+
+/// <summary>Changes the save in memory, then throws: what a crash must neither save nor hide.</summary>
+internal sealed class DevCrash : Component, IPerFrame
+{
+    private int frames;
+
+    public void OnFrame(float dt)
+    {
+        if (++frames == 2) GameManager.saveData.strength += 1;
+        if (frames == 3) throw new InvalidOperationException("development crash (QINGLUO_DEV_VIEW=crash)");
     }
 }

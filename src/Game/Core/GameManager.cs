@@ -43,6 +43,7 @@ public partial class GameManager : Component, IPerFrame
             return;
         }
         saveData = SaveManager.Instance.Load();
+        StartKeeping();
         if (World.ActiveScene.Name == "Login") UIManager.Instance.ShowUI(UIType.LoginUI);
         if (SaveManager.Instance.RecoveryNotice is { } notice) StartupNotice.ShowRecovery(this, notice);
     }
@@ -50,6 +51,7 @@ public partial class GameManager : Component, IPerFrame
     public void OnFrame(float dt)
     {
         UIManager.Instance.OnUpdate(dt);
+        KeepStrength();
         if (Input.PrimaryPressed && Effect != null && World.MainCamera is { } camera)
         {
             var tap = World.Instantiate(Effect, Object);

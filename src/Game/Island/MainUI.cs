@@ -77,12 +77,14 @@ public class MainUI : SingletonUI<MainUI>
     {
         AudioManager.instance!.PlayAudio("点击", 1, false);
         AudioManager.instance.BgValume = val ? 1 : 0;
+        PlayerSettings.SetMusicOn(m_go!.World, val);
     }
 
     public void Audio(bool val)
     {
         AudioManager.instance!.PlayAudio("点击", 1, false);
         AudioManager.instance.AuValume = val ? 1 : 0;
+        PlayerSettings.SetEffectsOn(m_go!.World, val);
     }
 
     public void EatAnim(bool isEat)
