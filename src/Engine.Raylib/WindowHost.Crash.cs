@@ -39,6 +39,7 @@ public sealed partial class WindowHost
                 RL.DrawText("Qingluo stopped on an unexpected fault. Report:", 40, 40, 20, Raylib_cs.Color.RayWhite);
                 RL.DrawText(CrashReportPath ?? "(none)", 40, 80, 20, Raylib_cs.Color.RayWhite);
             }
+            if (Options.Screenshot != null) SaveScreenshot(Options.Screenshot);
             RL.EndDrawing();
             frames++;
             if (Options.Frames != null) return;

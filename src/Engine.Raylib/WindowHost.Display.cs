@@ -17,7 +17,7 @@ public sealed partial class WindowHost
         {
             if (!string.IsNullOrEmpty(wayland))
                 throw new NoDisplayException(
-                    $"只找到 Wayland 显示 ({Log.Printable(wayland)})；游戏窗口需要 X 服务器或 XWayland，请设置 DISPLAY 后再试\n" +
+                    $"只找到 Wayland 显示（{Log.Printable(wayland)}）；游戏窗口需要 X 服务器或 XWayland，请设置 DISPLAY 后再试\n" +
                     $"(only a Wayland display ({Log.Printable(wayland)}) was found; the game's window needs an X server or XWayland: start XWayland or set DISPLAY, or run with --headless --frames N.)");
             throw new NoDisplayException(
                 "没有可用的显示，无法打开游戏窗口（DISPLAY 和 WAYLAND_DISPLAY 都没有设置）\n" +

@@ -18,8 +18,8 @@ public sealed partial class WindowHost
     private (int Width, int Height) _storedSize;
     private bool _gameAreaShotAsked;
 
-    // Automated runs (--screenshot, --frames) neither read nor change what the player chose.
-    private bool RemembersWindow => Options.Screenshot == null && Options.Frames == null;
+    // A screenshot run neither reads nor changes what the player chose: its pictures are always 1920 × 1080.
+    private bool RemembersWindow => Options.Screenshot == null;
 
     /// <summary>
     /// Full screen or not, and the window size: the command line wins, then the stored choice, then

@@ -50,7 +50,7 @@ public sealed partial class WindowHost : GameHost
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
         if (fullscreen) RL.ToggleBorderlessWindowed();
-        Log.Write(FormattableString.Invariant($"window: {size.Width}x{size.Height}{(fullscreen ? ", full screen" : "")}"));
+        Log.Write(FormattableString.Invariant($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(fullscreen ? ", full screen" : "")}"));
         World.SetService<Rendering.IRenderer>(_renderer);
         _renderer.Materials = new RaylibMaterials(World.Assets);
         World.SetService(RaylibAudio.Open(options.Mute));

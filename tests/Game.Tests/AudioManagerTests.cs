@@ -69,4 +69,22 @@ public class AudioManagerTests
         Assert.Equal((0f, 0f), (Sound.BgValume, Sound.AuValume));
         Assert.Equal(0, Assert.Single(game.Played("主界面")).Volume);
     }
+
+    [Fact]
+    public void A_missing_sound_stays_silent_with_one_log_line_and_the_game_goes_on()
+    {
+        using var game = new GameFixture(assets: new Dictionary<string, string?> { ["Audio/点击.wav"] = null, ["Audio/主界面.ogg"] = null });
+        game.Click("LoginUI/StartBtn");
+        Sound.PlayAudio("点击", 1, false);
+        game.WaitForScene("Main");
+        Sound.PlayBG("战斗");
+        Sound.PlayBG("主界面");
+
+        Assert.Empty(game.Played("点击"));
+        Assert.Single(game.LogLines, l => l.StartsWith("Audio/点击:", StringComparison.Ordinal));
+        Assert.Single(game.LogLines, l => l.StartsWith("Audio/主界面:", StringComparison.Ordinal));
+        // The island's music is missing: the battle music before it does not play on.
+        Assert.NotNull(Assert.Single(game.Played("战斗")).StopTime);
+        Assert.Null(Sound.bg!.Clip);
+    }
 }

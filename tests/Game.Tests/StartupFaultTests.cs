@@ -102,6 +102,8 @@ public class StartupFaultTests
     [InlineData("UI/LoginUI.json", "UI/LoginUI")]
     [InlineData("Sprites/UI/title_bg.png", "Sprites/UI/title_bg")]
     [InlineData("Effect/Tap.json", "Effect/Tap")]
+    [InlineData("Fonts/QingluoSans.otf", "Fonts/QingluoSans")]
+    [InlineData("Fonts/QingluoDisplay.ttf", "Fonts/QingluoDisplay")]
     public void A_missing_resource_stops_the_run_naming_its_path_without_a_stack_trace(string file, string path)
     {
         var root = GameFixture.AssetOverlay(new Dictionary<string, string?> { [file] = null });

@@ -21,19 +21,33 @@ public class WindowHostTests
         Assert.True(r + g + b > 60, $"the middle of the screen is black ({r},{g},{b}): nothing was drawn");
     }
 
-    [Fact]
-    public void Without_a_display_the_window_host_explains_and_exits_non_zero()
+    /// <summary>Displays that cannot be opened: each gets a message and exit 3, never a crash inside the window library.</summary>
+    [Theory]
+    [InlineData(null, null, "DISPLAY 和 WAYLAND_DISPLAY 都没有设置")]
+    [InlineData(":87", null, "无法连接显示 \":87\"")]
+    [InlineData("bogus", null, "无法连接显示 \"bogus\"")]
+    [InlineData(null, "wayland-0", "需要 X 服务器或 XWayland")]
+    [InlineData(":87", "wayland-0", "无法连接显示 \":87\"")]
+    public void A_display_that_cannot_be_opened_is_explained_and_the_run_exits_with_3(string? x, string? wayland, string message)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Qingluo");
-        var psi = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
+        var dir = Directory.CreateTempSubdirectory("qingluo-nodisplay-").FullName;
+        var psi = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardError = true };
         psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(Directory.CreateTempSubdirectory("qingluo-nodisplay-").FullName);
+        psi.ArgumentList.Add(dir);
+        psi.ArgumentList.Add("--mute");
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (x != null) psi.Environment["DISPLAY"] = x;
+        if (wayland != null) psi.Environment["WAYLAND_DISPLAY"] = wayland;
         using var p = System.Diagnostics.Process.Start(psi)!;
         var err = p.StandardError.ReadToEnd();
         p.WaitForExit();
-        Assert.NotEqual(0, p.ExitCode);
+        Directory.Delete(dir, true);
+
+        Assert.True(p.ExitCode == Qingluo.Program.NoDisplayExit, $"exit {p.ExitCode}: {err}");
+        Assert.Contains(message, err);
         Assert.Contains("display", err);
+        Assert.True(err.IndexOf(message, StringComparison.Ordinal) < err.IndexOf('('), "Chinese first, then English");
     }
 }

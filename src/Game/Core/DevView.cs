@@ -8,7 +8,7 @@ namespace Qingluo;
 /// Still views for the window tests' screenshots, chosen by the environment variable
 /// QINGLUO_DEV_VIEW: "about" shows the title's about panel at rest, "loading" the loading panel
 /// with its bar part-way, "tips" both tips, "notice" the save notice, "fault" the data-fault panel
-/// with made-up problems, "shop" the shop, "tap" a tap effect in the sky, "crash" a fault on the third frame (the crash report),
+/// with made-up problems, "shop" the shop, "tap" a tap effect in the sky, "crash" a fault on the third frame (the crash report), "gain" five mushrooms on the second frame (the save on the way out),
 /// "challenge" the challenge ladder of a new save, "challenge-picked" the ladder six opponents in with
 /// a sub-level picked, "bag-open" the bag as it opens, "bag" the bag with its first monster picked,
 /// "bag-drag" the same with an attack card held over another, "guide0" … "guide7" the tutorial at
@@ -49,6 +49,9 @@ internal static class DevView
             case "crash":
                 // The crash report's own test: a fault in the middle of play, after a mushroom was gained.
                 GameManager.instance.Object.AddComponent<DevCrash>();
+                break;
+            case "gain":
+                GameManager.instance.Object.AddComponent<DevGain>();
                 break;
             case "tap" when world.MainCamera is { } camera && GameManager.instance.Effect is { } effect:
                 var tap = world.Instantiate(effect, GameManager.instance.Object);
@@ -119,5 +122,16 @@ internal sealed class DevCrash : Component, IPerFrame
     {
         if (++frames == 2) GameManager.saveData.strength += 1;
         if (frames == 3) throw new InvalidOperationException("development crash (QINGLUO_DEV_VIEW=crash)");
+    }
+}
+
+/// <summary>Five mushrooms on the second frame, as if picked up: what an orderly end must save.</summary>
+internal sealed class DevGain : Component, IPerFrame
+{
+    private int frames;
+
+    public void OnFrame(float dt)
+    {
+        if (++frames == 2) GameManager.saveData.strength += 5;
     }
 }
