@@ -15,7 +15,16 @@ public sealed partial class WindowHost
     /// </summary>
     private void ShowCrashScreen()
     {
-        var lines = CrashReport.Notice(CrashReportPath).Split('\n');
+        string[] lines =
+        [
+            "游戏出错，已停止",
+            "The game stopped on an unexpected fault.",
+            "",
+            CrashReportPath != null ? "出错报告已写到 (a report was written to):" : "出错报告无法写入 (no report could be written)",
+            CrashReportPath ?? "",
+            "",
+            "存档保留在最后一次保存时的状态 (the save is as it was last written)",
+        ];
         var text = Text.FontSet.Of(World).Body;
         var frames = 0;
         while (!RL.WindowShouldClose() && !StopRequested)
@@ -24,13 +33,13 @@ public sealed partial class WindowHost
             try
             {
                 _renderer.BeginFrame(new Color(24, 28, 34));
-                var y = 760f;
+                var y = 820f;
                 foreach (var line in lines)
                 {
-                    _renderer.DrawText(text, line, new Vector2(120, y), 34, new Color(240, 240, 240));
-                    y -= 70;
+                    _renderer.DrawText(text, line, new Vector2(120, y), y == 820f ? 56 : 34, new Color(240, 240, 240));
+                    y -= y == 820f ? 100 : 60;
                 }
-                _renderer.DrawText(text, "按任意键关闭 (press any key to close)", new Vector2(120, y - 40), 30, new Color(170, 180, 190));
+                _renderer.DrawText(text, "按任意键关闭 (press any key to close)", new Vector2(120, y - 60), 30, new Color(170, 180, 190));
             }
             catch (Exception)
             {
