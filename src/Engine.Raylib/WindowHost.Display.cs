@@ -8,9 +8,15 @@ public sealed partial class WindowHost
     /// Makes sure a window can be opened before raylib tries: with no display, or one that does not
     /// answer, raylib's window set-up takes the whole process down instead of reporting it.
     /// </summary>
-    public static void EnsureDisplay()
+    public static void EnsureDisplay() => CloseProbe(OpenDisplay());
+
+    /// <summary>
+    /// The same check, keeping the probing connection open for the caller to close once the window
+    /// is up: closing it just before the window library connects made that connection fail now and then.
+    /// </summary>
+    private static IntPtr OpenDisplay()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return IntPtr.Zero;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x))
@@ -23,27 +29,30 @@ public sealed partial class WindowHost
                 "没有可用的显示，无法打开游戏窗口（DISPLAY 和 WAYLAND_DISPLAY 都没有设置）\n" +
                 "(Qingluo needs a display to open its window, and none was found (DISPLAY and WAYLAND_DISPLAY are unset). Run it on a desktop, under Xvfb, or with --headless --frames N.)");
         }
-        if (!CanOpenX())
+        var display = OpenX();
+        if (display == IntPtr.Zero)
             throw new NoDisplayException(
                 $"无法连接显示 \"{Log.Printable(x)}\"，游戏窗口打不开\n" +
                 $"(the display \"{Log.Printable(x)}\" cannot be opened: no X server answers there. Check DISPLAY, run under Xvfb, or use --headless --frames N.)");
+        return display;
     }
 
-    private static bool CanOpenX()
+    private static void CloseProbe(IntPtr display)
     {
-        IntPtr display;
+        if (display != IntPtr.Zero) _ = XCloseDisplay(display);
+    }
+
+    private static IntPtr OpenX()
+    {
         try
         {
-            display = XOpenDisplay(IntPtr.Zero);
+            return XOpenDisplay(IntPtr.Zero);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             throw new NoDisplayException(
                 "找不到 X11 库 libX11.so.6，游戏窗口打不开\n(libX11.so.6 cannot be loaded, so no window can be opened: install libx11-6, or run with --headless --frames N.)");
         }
-        if (display == IntPtr.Zero) return false;
-        _ = XCloseDisplay(display);
-        return true;
     }
 
     // A null name opens the display DISPLAY names, exactly as the window library will.

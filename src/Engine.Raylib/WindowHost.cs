@@ -36,7 +36,7 @@ public sealed partial class WindowHost : GameHost
 
     private void OpenWindow(HostOptions options)
     {
-        EnsureDisplay();
+        var probe = OpenDisplay();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Windows and Linux already hand a window native pixels; macOS needs asking for a Retina
         // framebuffer, and raylib's high-density scaling misbehaves after resizes elsewhere.
@@ -45,6 +45,7 @@ public sealed partial class WindowHost : GameHost
         RL.SetConfigFlags(flags);
         var (fullscreen, size) = StartingWindow(options);
         RL.InitWindow(size.Width, size.Height, "青萝 Qingluo");
+        CloseProbe(probe);
         RL.SetWindowMinSize(MinWidth, MinHeight);
         FitToMonitor();
         RL.SetExitKey(KeyboardKey.Null);

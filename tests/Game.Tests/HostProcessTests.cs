@@ -57,8 +57,7 @@ public class HostProcessTests
         try
         {
             using var p = Start("gain", "--headless", "--frames", "100000000", "--data-dir", dir);
-            WaitForLog(dir, "LoginUI");
-            Thread.Sleep(300);
+            WaitForLog(dir, "dev: five mushrooms gained");
             Assert.Equal(0, kill(p.Id, signal));
 
             var (code, error) = Finish(p);

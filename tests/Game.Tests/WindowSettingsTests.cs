@@ -179,8 +179,7 @@ public class WindowSettingsTests
         var dir = Directory.CreateTempSubdirectory("qingluo-window-term-").FullName;
         using (var p = Start(display, "gain", "--frames", "100000000", "--mute", "--data-dir", dir))
         {
-            HostProcessTests.WaitForLog(dir, "LoginUI");
-            Thread.Sleep(500);
+            HostProcessTests.WaitForLog(dir, "dev: five mushrooms gained");
             Stop(p);
         }
         Assert.Equal(105, Qingluo.Tests.ShutdownSaveTests.StoredStrength(dir));

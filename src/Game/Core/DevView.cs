@@ -132,6 +132,8 @@ internal sealed class DevGain : Component, IPerFrame
 
     public void OnFrame(float dt)
     {
-        if (++frames == 2) GameManager.saveData.strength += 5;
+        if (++frames != 2) return;
+        GameManager.saveData.strength += 5;
+        Engine.Log.Write("dev: five mushrooms gained");
     }
 }
