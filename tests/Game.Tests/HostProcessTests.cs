@@ -72,6 +72,24 @@ public class HostProcessTests
     }
 
     [Fact]
+    public void The_end_of_a_frames_run_saves_what_changed()
+    {
+        var dir = GameFixture.NewTempDir("qingluo-frames-");
+        try
+        {
+            using var p = Start("gain", "--headless", "--frames", "10", "--data-dir", dir);
+            var (code, error) = Finish(p);
+
+            Assert.True(code == 0, error);
+            Assert.Equal(105, ShutdownSaveTests.StoredStrength(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void A_killed_game_leaves_no_lock_behind()
     {
         var dir = GameFixture.NewTempDir("qingluo-killed-");
