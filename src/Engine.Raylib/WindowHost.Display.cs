@@ -6,13 +6,9 @@ public sealed partial class WindowHost
 {
     /// <summary>
     /// Makes sure a window can be opened before raylib tries: with no display, or one that does not
-    /// answer, raylib's window set-up takes the whole process down instead of reporting it.
-    /// </summary>
-    public static void EnsureDisplay() => CloseProbe(OpenDisplay());
-
-    /// <summary>
-    /// The same check, keeping the probing connection open for the caller to close once the window
-    /// is up: closing it just before the window library connects made that connection fail now and then.
+    /// answer, raylib's window set-up takes the whole process down instead of reporting it. The probing
+    /// connection is for the caller to close once the window is up: closing it just before the window
+    /// library connects made that connection fail now and then.
     /// </summary>
     private static IntPtr OpenDisplay()
     {

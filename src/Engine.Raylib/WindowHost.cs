@@ -10,7 +10,8 @@ public sealed class NoDisplayException(string message) : Exception(message);
 
 /// <summary>
 /// The desktop host: a resizable window with the 1920 × 1080 virtual screen letterboxed into it,
-/// 60 frames a second with vsync, F11 for full screen, and the screenshot mode for tests.
+/// 60 frames a second with vsync, F11 for full screen, F12 for a picture of the game, and the
+/// screenshot mode for tests.
 /// </summary>
 public sealed partial class WindowHost : GameHost
 {
