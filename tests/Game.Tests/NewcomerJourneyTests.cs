@@ -1,0 +1,55 @@
+using Qingluo.Tests.Fixtures;
+
+namespace Qingluo.Tests;
+
+/// <summary>
+/// The road a new player takes, from the title to a first ladder win and back, then a restart:
+/// what the journey changed must all be there, and the tutorial must not come again.
+/// </summary>
+[Collection(GameCollection.Name)]
+public class NewcomerJourneyTests
+{
+    [Fact]
+    public void From_the_title_to_a_first_ladder_win_and_a_restart_that_keeps_it_all()
+    {
+        using var player = new Newcomer(seed: 7);
+
+        player.StartsTheGame();
+        Assert.Equal(8, player.FollowsTheTutorial());
+
+        player.PicksUpMushrooms(3);
+        player.GoesCatching("Map1");
+        player.ChasesAndCatches();
+        player.NamesAndKeeps("小青");
+        player.LeavesTheField();
+
+        var starter = player.Save.insectArr[0];
+        var healthBefore = starter.Health;
+        player.FeedsTo(starter.Name, "小青");
+        Assert.True(starter.Health > healthBefore);
+        Assert.DoesNotContain(player.Save.insectArr, m => m.Name == "小青");
+
+        var attacks = starter.AttackOrder.ToArray();
+        player.SwapsAttackCardsInTheBag(monster: 0, from: 0, onto: 1);
+        (attacks[0], attacks[1]) = (attacks[1], attacks[0]);
+        Assert.Equal(attacks, starter.AttackOrder);
+
+        player.ChallengesTheLadder(entry: 1, subLevel: 1);
+        player.FieldsAndStarts(monster: 0);
+        Assert.True(player.WatchesTheBattle());
+        player.ReturnsFromTheResult();
+        player.PicksUpMushrooms(2);
+
+        var roster = player.Save.insectArr.Select(m => (m.Type, m.Name, m.Health, m.Attack, string.Join(",", m.AttackOrder))).ToList();
+        var mushrooms = player.Save.strength;
+        Assert.Equal(2, player.Save.levelArr[0].level);
+
+        player.RestartsTheGame(seed: 8);
+        Assert.Equal(roster, player.Save.insectArr.Select(m => (m.Type, m.Name, m.Health, m.Attack, string.Join(",", m.AttackOrder))).ToList());
+        Assert.Equal(attacks, player.Save.insectArr[0].AttackOrder);
+        Assert.Equal(2, player.Save.levelArr[0].level);
+        Assert.Equal(mushrooms, player.Save.strength);
+        player.StartsTheGame();
+        Assert.Null(player.Tutorial);
+    }
+}
