@@ -12,7 +12,13 @@ namespace Qingluo;
 public class CatchInsect : Component, IAfterFrame
 {
     public List<Vector3> chooseDir = new();
-    public float CatchCount = 10;
+    public const int HitsToCatch = 10;
+
+    /// <summary>Seconds a monster rests before each step, and the length of the step.</summary>
+    public const float RestTime = 1;
+    public const float StepTime = 0.5f;
+
+    public float CatchCount = HitsToCatch;
     public float count = 0;
     public RectNode? healthBar;
     public ImageView? slider;
@@ -20,7 +26,8 @@ public class CatchInsect : Component, IAfterFrame
     public Vector3 offect = new(0, 0.4f, 0);
     public Animator? anim;
 
-    private static readonly Vector3[] Directions =
+    /// <summary>The ways a monster looks, in the order it looks.</summary>
+    public static readonly Vector3[] Directions =
         [CatchPlayerCtl.Up, CatchPlayerCtl.Down, CatchPlayerCtl.Left, CatchPlayerCtl.Right];
 
     // The bar is made with the monster, not before its first frame: the keeper can touch a monster
@@ -55,19 +62,22 @@ public class CatchInsect : Component, IAfterFrame
 
     private IEnumerator<Wait?> Run()
     {
-        yield return Wait.Seconds(1);
+        yield return Wait.Seconds(RestTime);
         foreach (var dir in Directions)
             if (Check(dir) is { } target) chooseDir.Add(target);
         // Hemmed in on all sides: stay on the cell and look again after the next wait.
         if (chooseDir.Count > 0)
         {
-            var to = chooseDir[Random.Range(0, chooseDir.Count)];
+            var to = PickWay(chooseDir, Random);
             Node.LocalScale = to.X > Node.Position.X ? new Vector3(1, 1, 1) : new Vector3(-1, 1, 1);
-            Node.TweenPosition(to, 0.5f);
+            Node.TweenPosition(to, StepTime);
         }
         chooseDir.Clear();
         StartRoutine(Run());
     }
+
+    /// <summary>The open way a roaming monster takes: each equally likely.</summary>
+    public static T PickWay<T>(IReadOnlyList<T> open, GameRandom random) => open[random.Range(0, open.Count)];
 
     public string? Catch()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Qingluo.Engine;
 using Qingluo.Engine.Core;
 
 namespace Qingluo;
@@ -7,9 +8,14 @@ namespace Qingluo;
 public class CatchManager : Component
 {
     public static CatchManager? instance;
-    public readonly int hang = 10;
-    public readonly int lie = 12;
+    public const int HangCount = 10;
+    public const int LieCount = 12;
+    public readonly int hang = HangCount;
+    public readonly int lie = LieCount;
     public static float jiange = 1.25f;
+
+    /// <summary>Wild monsters on a new field; none come later.</summary>
+    public const int WildCount = 5;
 
     protected override void OnCreated() => instance = this;
 
@@ -33,18 +39,33 @@ public class CatchManager : Component
         Common.DeepFind(Node, "Grid/" + map)!.Object.SetActive(true);
         CreateMap();
         CreatePlayer();
-        CreateInsect(5);
+        CreateInsect(WildCount);
     }
 
     public void CreateMap()
     {
+        foreach (var at in TilePositions(hang, lie))
+        {
+            var n = Random.Range(0, 5);
+            var tile = GameManager.Create("Catch/" + n, Object);
+            tile.Node.LocalPosition = at;
+        }
+    }
+
+    /// <summary>The ground tiles' places relative to the controller, column by column: (lie − 1) × (hang − 1) cells.</summary>
+    public static IEnumerable<Vector3> TilePositions(int hang, int lie)
+    {
         for (var i = 0; i < lie - 1; i++)
             for (var j = 0; j < hang - 1; j++)
-            {
-                var n = Random.Range(0, 5);
-                var tile = GameManager.Create("Catch/" + n, Object);
-                tile.Node.LocalPosition = new Vector3(jiange * i, jiange * j, 0);
-            }
+                yield return new Vector3(jiange * i, jiange * j, 0);
+    }
+
+    /// <summary>A wild monster's start: one of <paramref name="cells"/>, then its kind, drawn in that order.</summary>
+    public static (Vector3 Cell, string Kind) DrawWild(GameRandom random, ConfigData insects, IReadOnlyList<Vector3> cells)
+    {
+        var cell = cells[random.Range(0, cells.Count)];
+        var k = random.Range(0, insects.dataDic.Count - 1);
+        return (cell, insects.dataDic.GetAt(k).Key);
     }
 
     public void CreatePlayer()
@@ -58,12 +79,9 @@ public class CatchManager : Component
     public void CreateInsect(int num)
     {
         var cells = MonsterCells();
-        var rows = ConfigManager.Instance.insectData.dataDic;
         for (var n = 0; n < num && cells.Count > 0; n++)
         {
-            var cell = cells[Random.Range(0, cells.Count)];
-            var k = Random.Range(0, rows.Count - 1);
-            var kind = rows.GetAt(k).Key;
+            var (cell, kind) = DrawWild(Random, ConfigManager.Instance.insectData, cells);
             var insect = GameManager.Create("Insect/Prefabs/" + kind);
             insect.Node.Position = cell;
             insect.Node.LocalScale = Vector3.One;
@@ -71,16 +89,23 @@ public class CatchManager : Component
         }
     }
 
-    // The cells a wild monster may start on: columns -4..3 and rows -5..4 around the origin, but
-    // only where a tile lies (the lowest row has none) and never the keeper's own cell, where it
-    // would be touched before it has even started.
     private List<Vector3> MonsterCells()
     {
-        var h = (hang - 1) / 2;
-        var v = (lie - 1) / 2;
         var ground = Object.Children.Where(c => c.IsAlive && c.GetComponent<CatchGround>() != null)
             .Select(c => CellOf(c.Node.Position)).ToHashSet();
         var keeper = CatchPlayerCtl.instance is { } player ? CellOf(player.Node.Position) : (0, 0);
+        return MonsterCells(hang, lie, ground, keeper);
+    }
+
+    /// <summary>
+    /// The cells a wild monster may start on: columns -4..3 and rows -5..4 around the origin, but
+    /// only where a tile lies (the lowest row has none) and never the keeper's own cell, where it
+    /// would be touched before it has even started.
+    /// </summary>
+    public static List<Vector3> MonsterCells(int hang, int lie, IReadOnlySet<(int, int)> ground, (int, int) keeper)
+    {
+        var h = (hang - 1) / 2;
+        var v = (lie - 1) / 2;
         var cells = new List<Vector3>();
         for (var gx = -h; gx < h; gx++)
             for (var gy = -v; gy < v; gy++)
@@ -89,5 +114,6 @@ public class CatchManager : Component
         return cells;
     }
 
-    private static (int, int) CellOf(Vector3 p) => ((int)MathF.Round(p.X / jiange), (int)MathF.Round(p.Y / jiange));
+    /// <summary>The grid cell of a world point, in steps from the origin.</summary>
+    public static (int, int) CellOf(Vector3 p) => ((int)MathF.Round(p.X / jiange), (int)MathF.Round(p.Y / jiange));
 }

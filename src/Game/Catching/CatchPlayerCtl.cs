@@ -20,6 +20,10 @@ public class CatchPlayerCtl : Component, IPerFrame, ITriggerBegin
     public static readonly Vector3 Left = new(-1, 0, 0);
     public static readonly Vector3 Right = new(1, 0, 0);
 
+    /// <summary>Seconds a step takes, and the mushrooms it costs.</summary>
+    public const float StepTime = 0.5f;
+    public const int StepCost = 1;
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnStart() => anim = Object.GetComponent<Animator>();
@@ -49,7 +53,7 @@ public class CatchPlayerCtl : Component, IPerFrame, ITriggerBegin
             return;
         }
         movePos = target;
-        if (GameManager.saveData.strength < 1)
+        if (GameManager.saveData.strength < StepCost)
         {
             GameManager.SetTip("果实不足", false);
             return;
@@ -57,12 +61,12 @@ public class CatchPlayerCtl : Component, IPerFrame, ITriggerBegin
         canMove = false;
         Node.LocalScale = dir.X > 0 ? new Vector3(1, 1, 1) : new Vector3(-1, 1, 1);
         anim?.SetBool("isMove", true);
-        Node.TweenPosition(movePos, 0.5f).OnComplete(() =>
+        Node.TweenPosition(movePos, StepTime).OnComplete(() =>
         {
             canMove = true;
             anim?.SetBool("isMove", false);
         });
-        GameManager.saveData.strength -= 1;
+        GameManager.saveData.strength -= StepCost;
         if (CatchGameUI.Instance?.MoneyBar is { } bar) bar.Text = GameManager.saveData.strength.ToString();
     }
 

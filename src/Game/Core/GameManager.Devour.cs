@@ -8,24 +8,36 @@ public partial class GameManager
     /// <summary>The owned monster <paramref name="eat"/> devours the owned monster <paramref name="beiEat"/>, which leaves the roster.</summary>
     public InsectData Eat(InsectData eat, InsectData beiEat)
     {
+        Gain(eat, beiEat);
+        DestroyInsect(beiEat);
+        return eat;
+    }
+
+    /// <summary>What devouring the owned monster <paramref name="beiEat"/> adds to <paramref name="eat"/>: a fifth of its health, a tenth of the rest.</summary>
+    public static void Gain(InsectData eat, InsectData beiEat)
+    {
         eat.Health += Share(beiEat.Health, 0.2f);
         eat.Attack += Share(beiEat.Attack, 0.1f);
         eat.Power += Share(beiEat.Power, 0.1f);
         eat.Speed += Share(beiEat.Speed, 0.1f);
         eat.Defense += Share(beiEat.Defense, 0.1f);
-        DestroyInsect(beiEat);
-        return eat;
     }
 
     /// <summary>The player's monster devours a defeated opponent's table row; the caller shows and saves the result.</summary>
     public InsectData EatEnemy(InsectData eat, Dictionary<string, string> beiEat)
+    {
+        GainFromEnemy(eat, beiEat);
+        return eat;
+    }
+
+    /// <summary>What devouring a defeated opponent's row adds to <paramref name="eat"/>: a tenth of each attribute.</summary>
+    public static void GainFromEnemy(InsectData eat, Dictionary<string, string> beiEat)
     {
         eat.Health += Share(Cell(beiEat, "health"), 0.1f);
         eat.Attack += Share(Cell(beiEat, "attack"), 0.1f);
         eat.Power += Share(Cell(beiEat, "power"), 0.1f);
         eat.Speed += Share(Cell(beiEat, "speed"), 0.1f);
         eat.Defense += Share(Cell(beiEat, "defense"), 0.1f);
-        return eat;
     }
 
     /// <summary>Removes an owned monster and renumbers the rest, so every id is its position again; then saves.</summary>

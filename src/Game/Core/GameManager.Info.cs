@@ -34,9 +34,11 @@ public partial class GameManager
     }
 
     /// <summary>An opponent's card order: element 0 is always 0, the rest random 0 to 4. The argument changes nothing.</summary>
-    public static int[] GetEnemyCard(bool isAttack)
+    public static int[] GetEnemyCard(bool isAttack) => GetEnemyCard(instance.World.Random);
+
+    /// <summary>An opponent's card order from <paramref name="random"/>: the first card is always the plain one.</summary>
+    public static int[] GetEnemyCard(Engine.GameRandom random)
     {
-        var random = instance.World.Random;
         var cards = new int[InsectData.OrderLength];
         cards[0] = 0;
         for (var i = 1; i < cards.Length; i++) cards[i] = random.Range(0, 5);

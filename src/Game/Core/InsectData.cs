@@ -21,17 +21,19 @@ public class InsectData
 
     /// <summary>A new monster of kind <paramref name="type"/> with attributes and card orders drawn from its table row; id -1 means the next free position.</summary>
     public InsectData(string type, int id)
+        : this(type, Row(type), id == -1 ? GameManager.saveData.insectArr.Count : id, GameManager.instance.World.Random)
+    {
+    }
+
+    /// <summary>A new monster drawn from the monster-table row <paramref name="row"/> of its kind, without the game around it.</summary>
+    public InsectData(string type, Dictionary<string, string> row, int id, Engine.GameRandom random)
     {
         AttackOrder = new AttackCardType[OrderLength];
         DefenseOrder = new DefenseCardType[OrderLength];
-        var row = ConfigManager.Instance.insectData.GetOneById(type)
-            ?? throw new KeyNotFoundException($"monster kind '{type}' is not in the monster table");
-        if (id == -1) id = GameManager.saveData.insectArr.Count;
         this.id = id;
         Type = type;
         Name = type;
 
-        var random = GameManager.instance.World.Random;
         Attack = Draw(random, row, "minAttack", "maxAttack");
         Health = Draw(random, row, "minHealth", "maxHealth");
         Defense = Draw(random, row, "minDefense", "maxDefense");
@@ -48,6 +50,9 @@ public class InsectData
     private InsectData()
     {
     }
+
+    private static Dictionary<string, string> Row(string type) => ConfigManager.Instance.insectData.GetOneById(type)
+        ?? throw new KeyNotFoundException($"monster kind '{type}' is not in the monster table");
 
     // Max is excluded; equal bounds give that value (the generator returns min for an empty range).
     private static int Draw(Engine.GameRandom random, Dictionary<string, string> row, string min, string max) =>

@@ -71,9 +71,20 @@ public class MainManager : Component
 
     private IEnumerator<Wait?> CreateMoney()
     {
-        yield return Wait.Seconds(Random.Range(3, 8));
+        yield return Wait.Seconds(MoneyWait(Random));
         var money = GameManager.Create<Money>("Money", null);
-        money.Node.Position = new Vector3(Random.Range(-3.3f, 1.65f), Random.Range(-1.1f, 0.7f), 0);
+        money.Node.Position = MoneySpot(Random);
         StartRoutine(CreateMoney());
+    }
+
+    /// <summary>Seconds until the next mushroom grows: a whole number from 3 to 7.</summary>
+    public static int MoneyWait(GameRandom random) => random.Range(3, 8);
+
+    /// <summary>Where the next mushroom grows.</summary>
+    public static Vector3 MoneySpot(GameRandom random)
+    {
+        var x = random.Range(-3.3f, 1.65f);
+        var y = random.Range(-1.1f, 0.7f);
+        return new Vector3(x, y, 0);
     }
 }

@@ -16,6 +16,9 @@ public class MainPlayer : Component, IPerFrame, ITriggerBegin
     public float min_y = -1.8f;
     public float max_y = 2;
 
+    /// <summary>Walking speed, world units a second.</summary>
+    public const float WalkSpeed = 2;
+
     protected override void OnStart() => anim = Object.GetComponent<Animator>();
 
     public void OnFrame(float dt)
@@ -31,7 +34,7 @@ public class MainPlayer : Component, IPerFrame, ITriggerBegin
         var here = Node.Position;
         if (here != abs)
         {
-            var step = 2 * dt;
+            var step = WalkSpeed * dt;
             var to = abs - here;
             var distance = to.Length();
             Node.Position = distance <= step ? abs : here + to / distance * step;
