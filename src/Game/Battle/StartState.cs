@@ -9,6 +9,9 @@ public class StartState : IState
     private readonly Parameter parameter;
     private float timer;
 
+    /// <summary>Seconds the coin's result stands before the first turn.</summary>
+    public const float StartTime = 2;
+
     public StartState(RoomManager manager)
     {
         this.manager = manager;
@@ -30,7 +33,7 @@ public class StartState : IState
     public void OnUpdate()
     {
         timer += manager.Object.DeltaTime;
-        if (timer > 2) manager.ChangeState(parameter.ran == 0 ? StateType.我方回合 : StateType.敌人回合);
+        if (timer > StartTime) manager.ChangeState(parameter.ran == 0 ? StateType.我方回合 : StateType.敌人回合);
     }
 
     public void OnExit() => timer = 0;

@@ -23,6 +23,9 @@ public abstract class TurnState : IState
         parameter = manager.parameter;
     }
 
+    /// <summary>Seconds a turn lasts.</summary>
+    public const float TurnTime = 2.5f;
+
     protected abstract bool IsInsectTurn { get; }
 
     public virtual void OnEnter()
@@ -51,7 +54,7 @@ public abstract class TurnState : IState
     public void OnUpdate()
     {
         timer += manager.Object.DeltaTime;
-        if (timer >= 2.5f)
+        if (timer >= TurnTime)
             manager.ChangeState(parameter.isOver ? StateType.结算 : IsInsectTurn ? StateType.敌人回合 : StateType.我方回合);
     }
 

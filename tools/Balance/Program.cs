@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using System.Globalization;
+using Qingluo.Balance;
+
+var options = new BalanceOptions();
+string? assets = null;
+string? write = null;
+var tune = false;
+Func<int, double> health = _ => 1;
+for (var i = 0; i < args.Length; i++)
+{
+    int Next() => int.Parse(args[++i], CultureInfo.InvariantCulture);
+    switch (args[i])
+    {
+        case "--seed": options = options with { Seed = Next() }; break;
+        case "--players": options = options with { Players = Next() }; break;
+        case "--battles": options = options with { ReferenceBattles = Next() }; break;
+        case "--entries": options = options with { Entries = Next() }; break;
+        case "--assets": assets = args[++i]; break;
+        case "--curve":
+            var c = args[++i].Split(',').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            options = options with { Curve = new Curve(c[0], c[1], c[2], c[3], c.Length > 4 ? c[4] : 0, c.Length > 5 ? (int)c[5] : 0) };
+            break;
+        case "--health":
+            var h = args[++i].Split(',').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            health = e => 1 + (h[0] - 1) * Math.Min(1, (e - 1) / h[1]);
+            break;
+        case "--tune": tune = true; break;
+        case "--write": write = args[++i]; break;
+        default:
+            Console.Error.WriteLine("usage: Qingluo.Balance [--seed N] [--players N] [--battles N] [--entries N] [--assets DIR] [--curve start,rise,early,fade[,finale,fights]] [--tune [--health last,entries] [--write FILE]]");
+            return 2;
+    }
+}
+
+var clock = Stopwatch.StartNew();
+var tables = Tables.Load(assets ?? Tables.FindAssets());
+if (tune)
+{
+    // Sizes the opponents for the curve; the report then shows the new tables.
+    tables = tables.WithEnemies(Tuner.Enemies(tables, options.Curve, health, 600, options.Seed));
+    if (write != null) File.WriteAllText(write, tables.EnemyText);
+}
+var report = BalanceReport.Run(tables, options);
+Console.Write(report.Format());
+Console.WriteLine($"({clock.Elapsed.TotalSeconds:F1} s)");
+return report.Walls().Any() ? 1 : 0;

@@ -1,0 +1,80 @@
+using Qingluo.Engine;
+
+namespace Qingluo.Balance;
+
+/// <summary>
+/// The strength the opponents are measured against: at the n-th fight of the ladder (n = 1 …),
+/// S(n) = Start × exp(Σₖ₌₁ⁿ (Rise + Early × e^−(k−1)/Fade + Finale for the last FinaleFights fights))
+/// times an average wild monster.
+/// </summary>
+public sealed record Curve(double Start, double Rise, double Early, double Fade, double Finale = 0, int FinaleFights = 0)
+{
+    /// <summary>The curve the tables before this tool were built on.</summary>
+    public static readonly Curve Former = new(0.7, 0.012, 0.115, 30);
+
+    /// <summary>The curve the shipped tables are built on.</summary>
+    public static readonly Curve Shipped = new(0.9, 0.03, 0.1, 30, 0.05, 30);
+
+    public const int LadderFights = SaveData.LadderLength * 5;
+
+    public double S(int n)
+    {
+        var sum = 0.0;
+        for (var k = 1; k <= n; k++)
+            sum += Rise + Early * Math.Exp(-(k - 1) / Fade) + (k > LadderFights - FinaleFights ? Finale : 0);
+        return Start * Math.Exp(sum);
+    }
+}
+
+/// <summary>The reference monster of the curve, and its win rate against an opponent of the tables.</summary>
+public static class Reference
+{
+    /// <summary>The average of the wild kinds' mean draws: health, attack, defence, power, speed.</summary>
+    public static double[] AverageWild(Tables t)
+    {
+        var columns = new[] { "Health", "Attack", "Defense", "Power", "Speed" };
+        return columns.Select(c => t.WildKinds.Average(row =>
+        {
+            var (lo, hi) = (Fighter.Cell(row, "min" + c), Fighter.Cell(row, "max" + c));
+            return hi > lo ? (lo + hi - 1) / 2.0 : lo;
+        })).ToArray();
+    }
+
+    public static int Fight(int entry, int sub) => (entry - 1) * 5 + sub;
+
+    /// <summary>The reference monster at fight <paramref name="n"/>, with card orders drawn as a new monster's are.</summary>
+    public static Fighter Monster(double[] average, double s, GameRandom random)
+    {
+        var health = (int)Math.Round(average[0] * s);
+        var f = new Fighter
+        {
+            Health = health, MaxHealth = health,
+            Attack = (int)Math.Round(average[1] * s), Defense = (int)Math.Round(average[2] * s),
+            Power = (int)Math.Round(average[3] * s), Speed = (int)Math.Round(average[4] * s),
+            AttackOrder = new AttackCardType[InsectData.OrderLength], DefenseOrder = new DefenseCardType[InsectData.OrderLength],
+        };
+        for (var i = 0; i < InsectData.OrderLength; i++)
+        {
+            f.AttackOrder[i] = (AttackCardType)random.Range(0, 5);
+            f.DefenseOrder[i] = (DefenseCardType)random.Range(0, 5);
+        }
+        return f;
+    }
+
+    /// <summary>
+    /// Share of <paramref name="battles"/> battles the reference monster wins against <paramref name="row"/>,
+    /// new cards and coin each time; its cards arranged against the opponent's shown orders, as a player does.
+    /// </summary>
+    public static double WinRate(double[] average, double s, Dictionary<string, string> row, int battles, GameRandom random, bool arranged = true)
+    {
+        var won = 0;
+        for (var b = 0; b < battles; b++)
+        {
+            var me = Monster(average, s, random);
+            var foe = Fighter.Of(row, GameManager.GetEnemyCard(random), GameManager.GetEnemyCard(random));
+            if (arranged) BattleSim.Arrange(me, foe);
+            if (BattleSim.Fight(me, foe, random.Range(0, 2) == 0).Won) won++;
+        }
+        return won / (double)battles;
+    }
+}
