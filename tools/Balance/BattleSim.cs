@@ -1,7 +1,7 @@
 namespace Qingluo.Balance;
 
-/// <summary>How a simulated battle ended: who won, after how many turns (both sides' turns counted).</summary>
-public readonly record struct BattleResult(bool Won, int Turns, bool Stalled);
+/// <summary>How a simulated battle ended: who won, after how many turns (both sides' turns counted), with what health left.</summary>
+public readonly record struct BattleResult(bool Won, int Turns, bool Stalled, int MyHealth = 0, int FoeHealth = 0);
 
 /// <summary>
 /// A whole battle without the scene: the turns alternate from the first mover, each plays the front
@@ -32,9 +32,9 @@ public static class BattleSim
             if (x.Dodged) continue;
             d.Health = Math.Min(d.Health - x.Damage, d.MaxHealth);
             d.Defense -= x.ArmourReduction;
-            if (a.Health <= 0 || d.Health <= 0) return new BattleResult(me.Health > 0, turn, false);
+            if (a.Health <= 0 || d.Health <= 0) return new BattleResult(me.Health > 0, turn, false, me.Health, foe.Health);
         }
-        return new BattleResult(false, TurnLimit, true);
+        return new BattleResult(false, TurnLimit, true, me.Health, foe.Health);
     }
 
     /// <summary>
