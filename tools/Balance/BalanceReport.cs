@@ -46,7 +46,7 @@ public sealed class BalanceReport
         var random = new GameRandom(o.Seed);
         for (var e = 1; e <= entries; e++)
             for (var s = 1; s <= 5; s++)
-                reference[e - 1, s - 1] = Reference.WinRate(average, o.Curve.S(Reference.Fight(e, s)), t.Opponent(e, s), o.ReferenceBattles, random);
+                reference[e - 1, s - 1] = Reference.WinRate(average, o.Curve.S(Reference.Fight(e, s)), o.Curve.Health(e), t.Opponent(e, s), o.ReferenceBattles, random);
         var players = Enumerable.Range(0, o.Players)
             .Select(p => Progression.Play(t, o.Model, new GameRandom(o.Seed * 1000 + p), entries)).ToList();
         return new BalanceReport(t, o, reference, players);

@@ -19,16 +19,20 @@ for (var i = 0; i < args.Length; i++)
         case "--assets": assets = args[++i]; break;
         case "--curve":
             var c = args[++i].Split(',').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-            options = options with { Curve = new Curve(c[0], c[1], c[2], c[3], c.Length > 4 ? c[4] : 0, c.Length > 5 ? (int)c[5] : 0) };
+            options = options with
+            {
+                Curve = new Curve(c[0], c[1], c[2], c[3], c.Length > 4 ? c[4] : 0, c.Length > 5 ? (int)c[5] : 0, c.Length > 6 ? c[6] : 1, c.Length > 7 ? c[7] : 24),
+            };
             break;
         case "--health":
             var h = args[++i].Split(',').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
             health = e => 1 + (h[0] - 1) * Math.Min(1, (e - 1) / h[1]);
             break;
         case "--tune": tune = true; break;
+        case "--keep-cards": options = options with { Model = options.Model with { ArrangeCards = false } }; break;
         case "--write": write = args[++i]; break;
         default:
-            Console.Error.WriteLine("usage: Qingluo.Balance [--seed N] [--players N] [--battles N] [--entries N] [--assets DIR] [--curve start,rise,early,fade[,finale,fights]] [--tune [--health last,entries] [--write FILE]]");
+            Console.Error.WriteLine("usage: Qingluo.Balance [--seed N] [--players N] [--battles N] [--entries N] [--assets DIR] [--keep-cards] [--curve start,rise,early,fade[,finale,fights[,tank,entries]]] [--tune [--health last,entries] [--write FILE]]");
             return 2;
     }
 }

@@ -5,9 +5,12 @@ namespace Qingluo.Balance;
 /// <summary>
 /// The strength the opponents are measured against: at the n-th fight of the ladder (n = 1 …),
 /// S(n) = Start × exp(Σₖ₌₁ⁿ (Rise + Early × e^−(k−1)/Fade + Finale for the last FinaleFights fights))
-/// times an average wild monster.
+/// times an average wild monster, whose health is further multiplied by a share that grows from 1
+/// at the first entry to Tank at entry 1 + TankEntries: a fighter fed on the ladder's opponents
+/// takes on their build.
 /// </summary>
-public sealed record Curve(double Start, double Rise, double Early, double Fade, double Finale = 0, int FinaleFights = 0)
+public sealed record Curve(double Start, double Rise, double Early, double Fade, double Finale = 0, int FinaleFights = 0,
+    double Tank = 1, double TankEntries = 24)
 {
     /// <summary>The curve the tables before this tool were built on.</summary>
     public static readonly Curve Former = new(0.7, 0.012, 0.115, 30);
@@ -16,6 +19,9 @@ public sealed record Curve(double Start, double Rise, double Early, double Fade,
     public static readonly Curve Shipped = new(0.9, 0.03, 0.1, 30, 0.05, 30);
 
     public const int LadderFights = SaveData.LadderLength * 5;
+
+    /// <summary>The health multiplier at ladder entry <paramref name="entry"/> (from 1).</summary>
+    public double Health(int entry) => 1 + (Tank - 1) * Math.Min(1, (entry - 1) / TankEntries);
 
     public double S(int n)
     {
@@ -42,10 +48,10 @@ public static class Reference
 
     public static int Fight(int entry, int sub) => (entry - 1) * 5 + sub;
 
-    /// <summary>The reference monster at fight <paramref name="n"/>, with card orders drawn as a new monster's are.</summary>
-    public static Fighter Monster(double[] average, double s, GameRandom random)
+    /// <summary>The reference monster of strength <paramref name="s"/> and health share <paramref name="tank"/>, with card orders drawn as a new monster's are.</summary>
+    public static Fighter Monster(double[] average, double s, double tank, GameRandom random)
     {
-        var health = (int)Math.Round(average[0] * s);
+        var health = (int)Math.Round(average[0] * s * tank);
         var f = new Fighter
         {
             Health = health, MaxHealth = health,
@@ -65,12 +71,12 @@ public static class Reference
     /// Share of <paramref name="battles"/> battles the reference monster wins against <paramref name="row"/>,
     /// new cards and coin each time; its cards arranged against the opponent's shown orders, as a player does.
     /// </summary>
-    public static double WinRate(double[] average, double s, Dictionary<string, string> row, int battles, GameRandom random, bool arranged = true)
+    public static double WinRate(double[] average, double s, double tank, Dictionary<string, string> row, int battles, GameRandom random, bool arranged = true)
     {
         var won = 0;
         for (var b = 0; b < battles; b++)
         {
-            var me = Monster(average, s, random);
+            var me = Monster(average, s, tank, random);
             var foe = Fighter.Of(row, GameManager.GetEnemyCard(random), GameManager.GetEnemyCard(random));
             if (arranged) BattleSim.Arrange(me, foe);
             if (BattleSim.Fight(me, foe, random.Range(0, 2) == 0).Won) won++;

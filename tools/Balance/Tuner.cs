@@ -18,7 +18,7 @@ public static class Tuner
 
     /// <summary>
     /// The opponent table's text with new numbers: every row's attributes scaled by one factor found
-    /// for it, after its health is multiplied by <paramref name="health"/>(entry).
+    /// for it, after its health is multiplied by <paramref name="health"/>(entry) to reshape it.
     /// </summary>
     public static string Enemies(Tables t, Curve curve, Func<int, double> health, int battles, int seed)
     {
@@ -35,7 +35,7 @@ public static class Tuner
                 for (var i = 0; i < 22; i++)
                 {
                     var mid = Math.Sqrt(lo * hi);
-                    var win = Reference.WinRate(average, sn, Scaled(row, shape, mid), battles, new GameRandom(seed + e * 10 + s));
+                    var win = Reference.WinRate(average, sn, curve.Health(e), Scaled(row, shape, mid), battles, new GameRandom(seed + e * 10 + s));
                     if (win > Targets[s - 1]) lo = mid; else hi = mid;
                 }
                 // The win rate is not smooth in the size (a speed overtaking the other side's turns dodges on or off),
@@ -43,7 +43,7 @@ public static class Tuner
                 var size = Math.Sqrt(lo * hi);
                 for (var check = 0; check < 30; check++)
                 {
-                    var win = Reference.WinRate(average, sn, Scaled(row, shape, size), battles, new GameRandom(seed + 7919 + e * 10 + s));
+                    var win = Reference.WinRate(average, sn, curve.Health(e), Scaled(row, shape, size), battles, new GameRandom(seed + 7919 + e * 10 + s));
                     if (win >= Targets[s - 1] - 0.08) break;
                     size *= 0.97;
                 }
