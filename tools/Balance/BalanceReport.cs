@@ -8,7 +8,7 @@ namespace Qingluo.Balance;
 public sealed record BalanceOptions
 {
     public int Seed { get; init; } = 1;
-    public int Players { get; init; } = 12;
+    public int Players { get; init; } = 20;
     public int ReferenceBattles { get; init; } = 400;
     public int Entries { get; init; } = 25;
     public Curve Curve { get; init; } = Curve.Shipped;
