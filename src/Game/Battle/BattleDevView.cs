@@ -9,9 +9,9 @@ internal static class BattleDevView
     public static void Apply(string view)
     {
         var gm = GameManager.instance;
-        gm.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById("2-3");
+        gm.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById("1-1");
         gm.chooseInsectData = GameManager.saveData.insectArr[0];
-        gm.chooseLevel = GameManager.saveData.levelArr[1];
+        gm.chooseLevel = GameManager.saveData.levelArr[0];
         gm.chooseLevel.IsOpen = true;
         gm.chooseLevel.level = 3;
         gm.chooseSubLevel = 3;
