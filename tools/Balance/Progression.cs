@@ -73,8 +73,9 @@ public static class Progression
         var main = starters.OrderByDescending(Strength).First();
         foreach (var other in starters.Where(s => s != main)) { GameManager.Gain(main, other); run.Devoured++; }
         run.Main = main;
-        var strength = 100;
-        var catchGain = Reference.AverageWild(t)[0] * 0.2;
+        var strength = SaveData.StartingStrength;
+        // What the last catch added to the fighter's health; until one is made, a catch is worth it.
+        var catchGain = double.MaxValue;
         var spentSinceCatch = 0;
 
         for (var e = 1; e <= entries; e++)
@@ -117,7 +118,9 @@ public static class Progression
                         spentSinceCatch += visit.Steps;
                         if (!visit.Caught) continue;
                         var caught = new InsectData(visit.Kind, t.Insects.GetOneById(visit.Kind)!, 1, random);
+                        var before = main.Health;
                         GameManager.Gain(main, caught);
+                        catchGain = main.Health - before;
                         run.Devoured++;
                         level.Catches++;
                         run.CatchCosts.Add(spentSinceCatch);

@@ -8,6 +8,9 @@ public class SaveData
 {
     public const int LadderLength = 25;
 
+    /// <summary>The energy mushrooms a new player starts with.</summary>
+    public const int StartingStrength = 100;
+
     public List<LevelData> levelArr = new();
     public List<InsectData> insectArr = new();
     public int money;
@@ -19,7 +22,7 @@ public class SaveData
         levelArr = new List<LevelData>();
         insectArr = new List<InsectData>();
         money = 300;
-        strength = 100;
+        strength = StartingStrength;
         for (var n = 0; n < LadderLength; n++) levelArr.Add(new LevelData(n.ToString(CultureInfo.InvariantCulture), false, 1));
         levelArr[0].IsOpen = true;
         insectArr.Add(new InsectData("竹叶青", insectArr.Count));
