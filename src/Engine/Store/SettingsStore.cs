@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace Qingluo.Engine.Store;
@@ -6,13 +8,42 @@ namespace Qingluo.Engine.Store;
 public sealed class SettingsStoreLockedException(string message, Exception inner) : Exception(message, inner);
 
 /// <summary>
+/// The store cannot be made or written at all (a folder in the way, a read-only disk, no space):
+/// the game cannot keep progress, so it should say so and stop. The message names the file and the cause.
+/// </summary>
+public sealed class SettingsStoreUnavailableException(string path, string message, Exception? inner = null)
+    : Exception(message, inner)
+{
+    public string FilePath { get; } = path;
+}
+
+/// <summary>One set did not reach the store (a full disk, a read-only file); the value before it is kept.</summary>
+public sealed class SettingsStoreWriteException(string message, Exception inner) : IOException(message, inner);
+
+/// <summary>What a key holds: nothing, a text, or a value that is no text (the file was damaged).</summary>
+/// <param name="Exists">the key has a row</param>
+/// <param name="Text">the value as text, or null when it is missing or cannot be read as text</param>
+/// <param name="Fault">why a value that exists cannot be read as text, or null</param>
+/// <param name="WasBlob">the text was stored as a blob and read as UTF-8</param>
+public readonly record struct StoredValue(bool Exists, string? Text, string? Fault, bool WasBlob = false)
+{
+    public static readonly StoredValue Missing = new(false, null, null);
+}
+
+/// <summary>
 /// A persistent map from string keys to string values in one SQLite file. Every set is one
-/// committed transaction, so a crash at any moment leaves the old or the new value, never a mix;
-/// the values a key had before are kept as a short history to recover from.
+/// committed transaction, so a crash at any moment leaves the old or the new value, never a mix.
+/// Earlier values of a key are kept as a short history to recover from: at most one entry per
+/// key every <see cref="HistoryInterval"/>, so a busy key does not pay for a copy of its old value at every set.
 /// </summary>
 public sealed class SettingsStore : IDisposable
 {
     public const int HistoryDepth = 5;
+
+    /// <summary>The least time between two history entries of one key.</summary>
+    public static readonly TimeSpan HistoryInterval = TimeSpan.FromSeconds(5);
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
     private readonly SqliteConnection _connection;
 
     private SettingsStore(string path, SqliteConnection connection, string? movedAside)
@@ -27,27 +58,85 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Where an unreadable store file was moved before a fresh one was made, or null.</summary>
     public string? MovedAsidePath { get; }
 
+    /// <summary>The clock the history is kept by; tests move it on.</summary>
+    internal Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+
+    /// <summary>The open connection, for tests that make the disk fill up or the file read-only.</summary>
+    internal SqliteConnection Connection => _connection;
+
     public static SettingsStore Open(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unavailable(path, $"its folder cannot be made: {e.Message}", e);
+        }
+        if (Directory.Exists(path))
+            throw new SettingsStoreUnavailableException(path,
+                $"{path}: the save store cannot be opened: a folder of that name is in its place (move the folder away and start again).");
+
         string? movedAside = null;
         SqliteConnection connection;
         try
         {
-            connection = Connect(path);
+            if (DanglingLink(path) is { } target)
+            {
+                movedAside = MoveAside(path);
+                Log.Write($"{path}: the save store is a link to {target}, which does not exist; the link was moved to {movedAside} and a new store was started.");
+            }
+            try
+            {
+                connection = Connect(path);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26)
+            {
+                movedAside = MoveAside(path);
+                Log.Write($"{path}: the save store could not be read ({e.Message.Trim()}); it was moved to {movedAside} and a new one was started.");
+                connection = Connect(path);
+            }
+            catch (StoreSchemaException e)
+            {
+                movedAside = MoveAside(path);
+                Log.Write($"{path}: the save store is not laid out as this game keeps it ({e.Message}); it was moved to {movedAside} and a new one was started.");
+                connection = Connect(path);
+            }
         }
         catch (SqliteException e) when (e.SqliteErrorCode is 5 or 6)
         {
             throw new SettingsStoreLockedException(
                 $"{path}: the save store is in use by another copy of the game (close it and start again).", e);
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26)
+        catch (SqliteException e)
         {
-            movedAside = MoveAside(path);
-            Log.Write($"{path}: the save store could not be read ({e.Message.Trim()}); it was moved to {movedAside} and a new one was started.");
-            connection = Connect(path);
+            throw Unavailable(path, Cause(e), e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or StoreSchemaException)
+        {
+            throw Unavailable(path, e.Message, e);
         }
         return new SettingsStore(path, connection, movedAside);
+    }
+
+    private static SettingsStoreUnavailableException Unavailable(string path, string cause, Exception inner) =>
+        new(path, $"{path}: the save store cannot be opened for writing: {cause} (check that the disk has free space and the folder may be written to).", inner);
+
+    private static string Cause(SqliteException e) => e.SqliteErrorCode switch
+    {
+        8 => "the file or its folder is read-only",
+        13 => "the disk is full",
+        14 => "the file cannot be opened or created",
+        10 => "the disk reported an input/output error",
+        _ => e.Message.Trim(),
+    } + $" (SQLite error {e.SqliteErrorCode})";
+
+    private static string? DanglingLink(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget == null) return null;
+        return info.ResolveLinkTarget(returnFinalTarget: true) is { Exists: true } ? null : info.LinkTarget;
     }
 
     private static SqliteConnection Connect(string path)
@@ -58,20 +147,13 @@ public sealed class SettingsStore : IDisposable
         {
             connection.Open();
             Exec(connection, "PRAGMA busy_timeout = 2000;");
+            QuickCheck(connection);
+            StoreSchema.Check(connection);
             Exec(connection, "PRAGMA journal_mode = WAL;");
             Exec(connection, "PRAGMA synchronous = FULL;");
-            using (var check = connection.CreateCommand())
-            {
-                check.CommandText = "PRAGMA quick_check;";
-                var result = check.ExecuteScalar() as string;
-                if (result != "ok") throw new SqliteException($"integrity check failed: {result}", 11);
-            }
-            Exec(connection, """
-                CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL);
-                CREATE TABLE IF NOT EXISTS history (
-                    id INTEGER PRIMARY KEY AUTOINCREMENT, key TEXT NOT NULL, value TEXT NOT NULL, replaced_at TEXT NOT NULL);
-                CREATE INDEX IF NOT EXISTS history_key ON history (key, id);
-                """);
+            // Made in one transaction, so a crash cannot leave half a schema; the write also proves
+            // at once that the file can be written, rather than at the first save.
+            Exec(connection, "BEGIN IMMEDIATE;" + StoreSchema.Create + "PRAGMA user_version = 1; COMMIT;");
             return connection;
         }
         catch
@@ -81,43 +163,120 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
+    // A value of the wrong type (a number or NULL in a text column: a flipped type byte) is a
+    // damaged value, not a damaged file: the file stays and the reader of that key deals with it.
+    private static void QuickCheck(SqliteConnection connection)
+    {
+        using var check = connection.CreateCommand();
+        check.CommandText = "PRAGMA quick_check;";
+        using var reader = check.ExecuteReader();
+        var problems = new List<string>();
+        while (reader.Read()) problems.Add(reader.GetString(0));
+        if (problems is ["ok"]) return;
+        if (problems.All(p => p is "NULL value in settings.value" or "NUMERIC value in settings.value"
+                or "NULL value in history.value" or "NUMERIC value in history.value")) return;
+        throw new SqliteException($"integrity check failed: {string.Join("; ", problems.Take(5))}", 11);
+    }
+
     private static string MoveAside(string path)
     {
         var aside = $"{path}.unreadable-{DateTime.Now:yyyyMMdd-HHmmss}";
-        for (var n = 2; File.Exists(aside); n++) aside = $"{path}.unreadable-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.unreadable-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
         File.Move(path, aside);
         foreach (var extra in new[] { "-wal", "-shm" })
             if (File.Exists(path + extra)) File.Move(path + extra, aside + extra);
         return aside;
     }
 
-    public bool Has(string key) => Get(key) != null;
+    public bool Has(string key) => Read(key).Exists;
 
-    public string? Get(string key)
+    /// <summary>The value as text, or null when the key is missing or its value is not text.</summary>
+    public string? Get(string key) => Read(key).Text;
+
+    /// <summary>
+    /// What <paramref name="key"/> holds. A blob (one flipped type bit in the file turns a text into
+    /// one) is read as the UTF-8 text it holds; a number or an empty value is reported as a fault.
+    /// </summary>
+    public StoredValue Read(string key)
     {
         using var cmd = _connection.CreateCommand();
         cmd.CommandText = "SELECT value FROM settings WHERE key = $key;";
         cmd.Parameters.AddWithValue("$key", key);
-        return cmd.ExecuteScalar() as string;
+        using var reader = cmd.ExecuteReader();
+        return reader.Read() ? ValueAt(reader, 0) : StoredValue.Missing;
     }
 
-    public void Set(string key, string value)
+    private static StoredValue ValueAt(SqliteDataReader reader, int column)
     {
-        using var tx = _connection.BeginTransaction();
-        var old = Get(key, tx);
-        if (old != null && old != value) KeepInHistory(key, old, tx);
-        using (var cmd = _connection.CreateCommand())
+        if (reader.IsDBNull(column)) return new StoredValue(true, null, "the value is empty (NULL), not text");
+        var type = reader.GetFieldType(column);
+        if (type == typeof(string)) return new StoredValue(true, reader.GetString(column), null);
+        if (type == typeof(byte[]))
         {
-            cmd.Transaction = tx;
-            cmd.CommandText = "INSERT INTO settings (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
-            cmd.Parameters.AddWithValue("$key", key);
-            cmd.Parameters.AddWithValue("$value", value);
+            var bytes = (byte[])reader.GetValue(column);
+            try
+            {
+                return new StoredValue(true, StrictUtf8.GetString(bytes), null, WasBlob: true);
+            }
+            catch (DecoderFallbackException)
+            {
+                return new StoredValue(true, null, $"the value is {bytes.Length} bytes of binary data that are not UTF-8 text");
+            }
+        }
+        var shown = Convert.ToString(reader.GetValue(column), CultureInfo.InvariantCulture);
+        return new StoredValue(true, null, type == typeof(long) ? $"the value is the integer {shown}, not text" : $"the value is the number {shown}, not text");
+    }
+
+    /// <summary>Stores <paramref name="value"/>; the value it replaces goes to the history when the key's last entry is old enough.</summary>
+    public void Set(string key, string value) => Write(key, value, keepReplaced: false);
+
+    /// <summary>Stores <paramref name="value"/> and always keeps the value it replaces in the history (recovery uses it).</summary>
+    public void SetKeepingHistory(string key, string value) => Write(key, value, keepReplaced: true);
+
+    private void Write(string key, string value, bool keepReplaced)
+    {
+        try
+        {
+            using var tx = _connection.BeginTransaction();
+            var now = UtcNow();
+            if (keepReplaced || HistoryDue(key, now, tx)) KeepInHistory(key, value, now, tx);
+            using (var cmd = _connection.CreateCommand())
+            {
+                cmd.Transaction = tx;
+                cmd.CommandText = "INSERT INTO settings (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
+                cmd.Parameters.AddWithValue("$key", key);
+                cmd.Parameters.AddWithValue("$value", value);
+                cmd.ExecuteNonQuery();
+            }
+            tx.Commit();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is not (5 or 6))
+        {
+            throw new SettingsStoreWriteException($"{FilePath}: \"{key}\" could not be written, the value before it is kept: {Cause(e)}", e);
+        }
+    }
+
+    /// <summary>Keeps the current value of <paramref name="from"/> under <paramref name="to"/> as it is stored, readable or not.</summary>
+    public void Copy(string from, string to)
+    {
+        try
+        {
+            using var cmd = _connection.CreateCommand();
+            cmd.CommandText = """
+                INSERT INTO settings (key, value) SELECT $to, ifnull(value, '') FROM settings WHERE key = $from AND true
+                ON CONFLICT(key) DO UPDATE SET value = excluded.value;
+                """;
+            cmd.Parameters.AddWithValue("$from", from);
+            cmd.Parameters.AddWithValue("$to", to);
             cmd.ExecuteNonQuery();
         }
-        tx.Commit();
+        catch (SqliteException e) when (e.SqliteErrorCode is not (5 or 6))
+        {
+            throw new SettingsStoreWriteException($"{FilePath}: \"{from}\" could not be copied to \"{to}\": {Cause(e)}", e);
+        }
     }
 
-    /// <summary>Earlier values of <paramref name="key"/>, newest first.</summary>
+    /// <summary>Earlier values of <paramref name="key"/> that read as text, newest first.</summary>
     public IReadOnlyList<string> History(string key)
     {
         using var cmd = _connection.CreateCommand();
@@ -125,7 +284,8 @@ public sealed class SettingsStore : IDisposable
         cmd.Parameters.AddWithValue("$key", key);
         using var reader = cmd.ExecuteReader();
         var list = new List<string>();
-        while (reader.Read()) list.Add(reader.GetString(0));
+        while (reader.Read())
+            if (ValueAt(reader, 0).Text is { } text) list.Add(text);
         return list;
     }
 
@@ -133,15 +293,16 @@ public sealed class SettingsStore : IDisposable
     public void DeleteAll()
     {
         using var tx = _connection.BeginTransaction();
-        var all = new List<(string, string)>();
+        var keys = new List<string>();
         using (var cmd = _connection.CreateCommand())
         {
             cmd.Transaction = tx;
-            cmd.CommandText = "SELECT key, value FROM settings;";
+            cmd.CommandText = "SELECT key FROM settings;";
             using var reader = cmd.ExecuteReader();
-            while (reader.Read()) all.Add((reader.GetString(0), reader.GetString(1)));
+            while (reader.Read()) keys.Add(reader.GetString(0));
         }
-        foreach (var (k, v) in all) KeepInHistory(k, v, tx);
+        var now = UtcNow();
+        foreach (var k in keys) KeepInHistory(k, null, now, tx);
         using (var cmd = _connection.CreateCommand())
         {
             cmd.Transaction = tx;
@@ -161,27 +322,34 @@ public sealed class SettingsStore : IDisposable
         return list;
     }
 
-    private string? Get(string key, SqliteTransaction tx)
+    private bool HistoryDue(string key, DateTime now, SqliteTransaction tx)
     {
         using var cmd = _connection.CreateCommand();
         cmd.Transaction = tx;
-        cmd.CommandText = "SELECT value FROM settings WHERE key = $key;";
+        cmd.CommandText = "SELECT replaced_at FROM history WHERE key = $key ORDER BY id DESC LIMIT 1;";
         cmd.Parameters.AddWithValue("$key", key);
-        return cmd.ExecuteScalar() as string;
+        if (cmd.ExecuteScalar() is not string last) return true;
+        // A time that cannot be read, or one ahead of the clock (the clock was set back), lets an entry in.
+        if (!DateTime.TryParse(last, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at)) return true;
+        var since = now - at.ToUniversalTime();
+        return since >= HistoryInterval || since < TimeSpan.Zero;
     }
 
-    private void KeepInHistory(string key, string value, SqliteTransaction tx)
+    // The value is copied inside the database, as it is stored, and only when it differs from the
+    // one replacing it (null: always), so an unchanged set adds nothing.
+    private void KeepInHistory(string key, string? replacing, DateTime now, SqliteTransaction tx)
     {
         using var cmd = _connection.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = """
-            INSERT INTO history (key, value, replaced_at) VALUES ($key, $value, $at);
+            INSERT INTO history (key, value, replaced_at)
+                SELECT key, ifnull(value, ''), $at FROM settings WHERE key = $key AND ($value IS NULL OR value IS NOT $value);
             DELETE FROM history WHERE key = $key AND id NOT IN
                 (SELECT id FROM history WHERE key = $key ORDER BY id DESC LIMIT $depth);
             """;
         cmd.Parameters.AddWithValue("$key", key);
-        cmd.Parameters.AddWithValue("$value", value);
-        cmd.Parameters.AddWithValue("$at", DateTime.UtcNow.ToString("O"));
+        cmd.Parameters.AddWithValue("$value", (object?)replacing ?? DBNull.Value);
+        cmd.Parameters.AddWithValue("$at", now.ToString("O", CultureInfo.InvariantCulture));
         cmd.Parameters.AddWithValue("$depth", HistoryDepth);
         cmd.ExecuteNonQuery();
     }
