@@ -20,7 +20,7 @@ public readonly record struct Exchange(bool Dodged, bool Heals, int Damage, int 
         switch (attackCard)
         {
             case AttackCardType.轻击: baseDamage = a.Attack; break;
-            case AttackCardType.重击: baseDamage = a.Attack + a.Power; break;
+            case AttackCardType.重击: baseDamage = Saturating.Add(a.Attack, a.Power); break;
             case AttackCardType.暴击: baseDamage = a.Attack; crit = Part(a.Attack, 0.5f); break;
             case AttackCardType.破甲: baseDamage = Part(a.Attack, 0.5f); armour = Part(d.Defense, 0.2f); break;
             default: baseDamage = 0; break;
@@ -52,7 +52,7 @@ public readonly record struct Exchange(bool Dodged, bool Heals, int Damage, int 
                 break;
         }
 
-        var damage = Math.Max(0, baseDamage + crit - defence);
+        var damage = Math.Max(0, Saturating.Add(Saturating.Add(baseDamage, crit), -defence));
         return new Exchange(false, heals, damage, crit, armour);
     }
 

@@ -118,7 +118,7 @@ public class RoomManager : Component, IPerFrame
 
         if (x.Heals)
         {
-            d.Health = d.Health + d._power;
+            d.Health = Saturating.Add(d.Health, d._power);
             SetTip("恢复" + Number(d._power), Near(d)).Color = Green;
         }
         if (x.Dodged)

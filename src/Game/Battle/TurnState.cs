@@ -74,7 +74,7 @@ public class PlayerState : TurnState
     {
         Log.Write("我方回合");
         manager.Pace(GameManager.SetTip("我方回合", true));
-        parameter.huihe += 1;
+        parameter.huihe = Saturating.Add(parameter.huihe, 1);
         if (FightUI.Instance?.huihe is { } label) label.Text = string.Format("第{0}回合", parameter.huihe);
         base.OnEnter();
     }

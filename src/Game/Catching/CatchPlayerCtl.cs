@@ -66,7 +66,7 @@ public class CatchPlayerCtl : Component, IPerFrame, ITriggerBegin
             canMove = true;
             anim?.SetBool("isMove", false);
         });
-        GameManager.saveData.strength -= StepCost;
+        GameManager.saveData.strength = Saturating.Add(GameManager.saveData.strength, -StepCost);
         if (CatchGameUI.Instance?.MoneyBar is { } bar) bar.Text = GameManager.saveData.strength.ToString();
     }
 

@@ -16,11 +16,11 @@ public partial class GameManager
     /// <summary>What devouring the owned monster <paramref name="beiEat"/> adds to <paramref name="eat"/>: a fifth of its health, a tenth of the rest.</summary>
     public static void Gain(InsectData eat, InsectData beiEat)
     {
-        eat.Health += Share(beiEat.Health, 0.2f);
-        eat.Attack += Share(beiEat.Attack, 0.1f);
-        eat.Power += Share(beiEat.Power, 0.1f);
-        eat.Speed += Share(beiEat.Speed, 0.1f);
-        eat.Defense += Share(beiEat.Defense, 0.1f);
+        eat.Health = Saturating.Add(eat.Health, Share(beiEat.Health, 0.2f));
+        eat.Attack = Saturating.Add(eat.Attack, Share(beiEat.Attack, 0.1f));
+        eat.Power = Saturating.Add(eat.Power, Share(beiEat.Power, 0.1f));
+        eat.Speed = Saturating.Add(eat.Speed, Share(beiEat.Speed, 0.1f));
+        eat.Defense = Saturating.Add(eat.Defense, Share(beiEat.Defense, 0.1f));
     }
 
     /// <summary>The player's monster devours a defeated opponent's table row; the caller shows and saves the result.</summary>
@@ -33,11 +33,11 @@ public partial class GameManager
     /// <summary>What devouring a defeated opponent's row adds to <paramref name="eat"/>: a tenth of each attribute.</summary>
     public static void GainFromEnemy(InsectData eat, Dictionary<string, string> beiEat)
     {
-        eat.Health += Share(Cell(beiEat, "health"), 0.1f);
-        eat.Attack += Share(Cell(beiEat, "attack"), 0.1f);
-        eat.Power += Share(Cell(beiEat, "power"), 0.1f);
-        eat.Speed += Share(Cell(beiEat, "speed"), 0.1f);
-        eat.Defense += Share(Cell(beiEat, "defense"), 0.1f);
+        eat.Health = Saturating.Add(eat.Health, Share(Cell(beiEat, "health"), 0.1f));
+        eat.Attack = Saturating.Add(eat.Attack, Share(Cell(beiEat, "attack"), 0.1f));
+        eat.Power = Saturating.Add(eat.Power, Share(Cell(beiEat, "power"), 0.1f));
+        eat.Speed = Saturating.Add(eat.Speed, Share(Cell(beiEat, "speed"), 0.1f));
+        eat.Defense = Saturating.Add(eat.Defense, Share(Cell(beiEat, "defense"), 0.1f));
     }
 
     /// <summary>Removes an owned monster and renumbers the rest, so every id is its position again; then saves.</summary>

@@ -60,7 +60,7 @@ public class MainPlayer : Component, IPerFrame, ITriggerBegin
         anim?.Play("have");
         AudioManager.instance!.PlayAudio("点击", 1, false);
         World.Destroy(other.Object);
-        GameManager.saveData!.strength += 1;
+        GameManager.saveData!.strength = Saturating.Add(GameManager.saveData.strength, 1);
         if (MainUI.Instance?.MoneyBar is { } bar) bar.Text = GameManager.saveData.strength.ToString();
     }
 }
