@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
 using System.Text.RegularExpressions;
 using Qingluo.Engine;
 using Qingluo.Engine.Store;
@@ -52,6 +54,26 @@ public partial class SaveTests
         Assert.Equal(JsonRecords.Write(data), JsonRecords.Write(back));
         Assert.Equal(["小青·阿竹", "团子\"二号\"\\"], back.insectArr.Select(m => m.Name));
         Assert.Equal(data.insectArr[1].AttackOrder, back.insectArr[1].AttackOrder);
+    }
+
+    [Fact]
+    public void The_compiled_writer_gives_exactly_the_bytes_of_the_reflection_writer()
+    {
+        using var core = new CoreWorld(seed: 7);
+        var data = core.Load();
+        string[] names = ["小青·阿竹", "团子\"二号\"\\", "tab\tnew\nline\u0001", "<&'>", "🐍蛇", "\u2028\u00e9", "", "竹叶青"];
+        for (var i = 0; i < 60; i++) data.insectArr.Add(new InsectData("螳螂", -1) { Name = names[i % names.Length] });
+        data.insectArr[2].Health = int.MaxValue;
+        data.insectArr[3].Attack = 0;
+        data.levelArr[7].IsOpen = true;
+        data.levelArr[7].level = 5;
+        data.strength = int.MaxValue;
+
+        var compiled = SaveJson.Write(data);
+        Assert.Equal(Encoding.UTF8.GetBytes(JsonRecords.Write(data)), Encoding.UTF8.GetBytes(compiled));
+        Assert.True(SaveManager.TryRead(compiled, out var back, out var fault), fault);
+        Assert.Equal(compiled, JsonRecords.Write(back));
+        Assert.Equal(names, back.insectArr.Skip(2).Take(names.Length).Select(m => m.Name));
     }
 
     [Fact]
@@ -175,25 +197,136 @@ public partial class SaveTests
         AssertKeptAside(core, bad);
     }
 
-    [Fact]
-    public void An_unreadable_store_file_is_reported_to_the_player()
+    // A store file the game cannot use as it stands; each is moved aside whole and a new game begins.
+    private static readonly Dictionary<string, Action<string>> BadFiles = new()
+    {
+        ["not a database"] = path => File.WriteAllText(path, "这不是一个数据库文件，只是一段文字。".PadRight(4096, '!')),
+        ["a view in place of settings"] = path => Sql(path, "CREATE TABLE kv (key TEXT, value TEXT); CREATE VIEW settings AS SELECT key, value FROM kv;"),
+        ["settings with other columns"] = path => Sql(path, "CREATE TABLE settings (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL, owner TEXT); INSERT INTO settings VALUES ('SaveData', '{}', 'x');"),
+        ["history missing a column"] = path => Sql(path, "CREATE TABLE settings (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL); CREATE TABLE history (id INTEGER PRIMARY KEY, key TEXT NOT NULL, value TEXT NOT NULL);"),
+        ["a link that leads nowhere"] = path => File.CreateSymbolicLink(path, Path.Combine(Path.GetDirectoryName(path)!, "elsewhere", "save.db")),
+    };
+
+    public static TheoryData<string> BadFileNames() => new(BadFiles.Keys);
+
+    [Theory]
+    [MemberData(nameof(BadFileNames))]
+    public void A_store_file_that_cannot_be_used_is_moved_aside_and_reported_to_the_player(string bad)
     {
         var dir = CoreWorld.NewDir();
         Directory.CreateDirectory(dir);
         try
         {
-            File.WriteAllText(Path.Combine(dir, "save.db"), "这不是一个数据库文件，只是一段文字。".PadRight(4096, '!'));
+            BadFiles[bad](Path.Combine(dir, "save.db"));
             using var core = new CoreWorld(storeDir: dir);
             Assert.NotNull(core.Store.MovedAsidePath);
             core.Load();
             Assert.Equal("存档文件无法读取，已另存一份并重新开始新游戏", SaveManager.Instance.RecoveryNotice);
             Assert.True(core.Manager.isNewPlayer);
-            Assert.True(File.Exists(core.Store.MovedAsidePath));
+            Assert.True(File.Exists(core.Store.MovedAsidePath) || new FileInfo(core.Store.MovedAsidePath!).LinkTarget != null);
+            Assert.NotNull(core.Store.Get("SaveData"));
         }
         finally
         {
             CoreWorld.DeleteDir(dir);
         }
+    }
+
+    // ---- a stored value whose type was flipped in the file ----
+
+    [Fact]
+    public void A_save_stored_as_a_blob_is_read_as_its_text_and_nothing_is_lost()
+    {
+        var dir = CoreWorld.NewDir();
+        try
+        {
+            string saved;
+            using (var core = new CoreWorld(storeDir: dir))
+            {
+                var data = core.Load();
+                data.insectArr[0].Name = "阿竹";
+                data.strength = 321;
+                SaveManager.Instance.Save(data);
+                saved = core.Store.Get("SaveData")!;
+            }
+            Sql(Path.Combine(dir, "save.db"), "UPDATE settings SET value = cast(value AS blob) WHERE key = 'SaveData';");
+            using (var core = new CoreWorld(seed: 42, storeDir: dir))
+            using (var log = Log.Capture())
+            {
+                var data = core.Load();
+                Assert.Equal(saved, SaveJson.Write(data));
+                Assert.Equal(321, data.strength);
+                Assert.False(core.Manager.isNewPlayer);
+                Assert.Null(SaveManager.Instance.RecoveryNotice);
+                Assert.DoesNotContain(core.Store.Keys(), k => k.StartsWith(SaveManager.UnreadablePrefix, StringComparison.Ordinal));
+                Assert.Contains("读取已有存档", log.Lines);
+                Assert.DoesNotContain("创建新存档", log.Lines);
+                SaveManager.Instance.Save(data);
+                Assert.Equal(saved, core.Store.Get("SaveData"));
+            }
+        }
+        finally
+        {
+            CoreWorld.DeleteDir(dir);
+        }
+    }
+
+    [Theory]
+    [InlineData("an integer", "42", "the integer 42")]
+    [InlineData("a real", "0.5", "the number 0.5")]
+    [InlineData("NULL", "NULL", "empty (NULL)")]
+    [InlineData("a blob that is not UTF-8", "x'7b22ff22'", "not UTF-8 text")]
+    public void A_save_that_is_no_text_at_all_is_kept_aside_and_the_earlier_one_restored(string _, string sqlValue, string fault)
+    {
+        var dir = CoreWorld.NewDir();
+        try
+        {
+            string earlier;
+            using (var core = new CoreWorld(storeDir: dir))
+            {
+                var data = core.Load();
+                earlier = core.Store.Get("SaveData")!;
+                data.strength = 5;
+                SaveManager.Instance.Save(data);
+            }
+            StoreUntyped(Path.Combine(dir, "save.db"), sqlValue);
+            using (var core = new CoreWorld(seed: 42, storeDir: dir))
+            using (var log = Log.Capture())
+            {
+                var data = core.Load();
+                Assert.Equal(earlier, SaveJson.Write(data));
+                Assert.Equal(earlier, core.Store.Get("SaveData"));
+                Assert.Equal("存档损坏，已恢复到较早的存档", SaveManager.Instance.RecoveryNotice);
+                Assert.False(core.Manager.isNewPlayer);
+                var aside = Assert.Single(core.Store.Keys(), k => k.StartsWith(SaveManager.UnreadablePrefix, StringComparison.Ordinal));
+                Assert.True(core.Store.Has(aside));
+                Assert.Contains(log.Lines, l => l.Contains(fault) && l.Contains(aside));
+            }
+        }
+        finally
+        {
+            CoreWorld.DeleteDir(dir);
+        }
+    }
+
+    private static void Sql(string path, string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    // The value column's TEXT affinity turns a number into text on the way in; a flipped type byte
+    // in the file gets past it. Drop the affinity for a moment to store one.
+    private static void StoreUntyped(string path, string sqlValue)
+    {
+        const string typed = "CREATE TABLE settings (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL)";
+        const string untyped = "CREATE TABLE settings (key TEXT PRIMARY KEY NOT NULL, value)";
+        Sql(path, $"PRAGMA writable_schema = ON; UPDATE sqlite_master SET sql = '{untyped}' WHERE name = 'settings';");
+        Sql(path, $"UPDATE settings SET value = {sqlValue} WHERE key = 'SaveData';");
+        Sql(path, $"PRAGMA writable_schema = ON; UPDATE sqlite_master SET sql = '{typed}' WHERE name = 'settings';");
     }
 
     private static void RestartSaveManager(CoreWorld core)

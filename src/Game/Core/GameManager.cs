@@ -52,6 +52,8 @@ public partial class GameManager : Component, IPerFrame
     {
         UIManager.Instance.OnUpdate(dt);
         KeepStrength();
+        // Shown a frame after the save that failed, so it lands over the screens a scene change opens with it.
+        if (SaveManager.Instance.TakeWriteNotice() is { } unsaved) StartupNotice.ShowRecovery(this, unsaved);
         if (Input.PrimaryPressed && Effect != null && World.MainCamera is { } camera)
         {
             var tap = World.Instantiate(Effect, Object);

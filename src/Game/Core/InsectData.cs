@@ -47,7 +47,7 @@ public class InsectData
     }
 
     [JsonConstructor]
-    private InsectData()
+    internal InsectData()
     {
     }
 

@@ -18,7 +18,7 @@ public class LevelData
 
     // The reader must fill the fields from the text, never run the constructor above on guessed arguments.
     [JsonConstructor]
-    private LevelData()
+    internal LevelData()
     {
     }
 }

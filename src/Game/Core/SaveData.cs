@@ -32,7 +32,7 @@ public class SaveData
     // Reading a stored text must not build a starting record first: that would draw random numbers
     // and need the tables. The reader passes the stored members here instead.
     [JsonConstructor]
-    private SaveData(List<LevelData> levelArr, List<InsectData> insectArr, int money, int strength)
+    internal SaveData(List<LevelData> levelArr, List<InsectData> insectArr, int money, int strength)
     {
         this.levelArr = levelArr;
         this.insectArr = insectArr;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 using Qingluo.Engine;
 using Qingluo.Engine.Store;
 
@@ -16,12 +15,14 @@ public class SaveManager
     public const string NoticeRestored = "存档损坏，已恢复到较早的存档";
     public const string NoticeRestarted = "存档损坏，已重新开始新游戏";
     public const string NoticeStoreMovedAside = "存档文件无法读取，已另存一份并重新开始新游戏";
+    public const string NoticeWriteFailed = "存档无法写入，请检查磁盘空间";
     public const string UnreadablePrefix = "SaveData.unreadable.";
 
     private static SaveManager? _instance;
     public readonly string SaveKey;
 
     private bool _storeNoticeGiven;
+    private bool _writeNoticeGiven;
 
     public SaveManager()
     {
@@ -58,17 +59,16 @@ public class SaveManager
             Log.Write($"存档文件无法读取，已移到 {store.MovedAsidePath}；从空存档开始 (the save store file could not be read and was moved to {store.MovedAsidePath})");
         }
 
-        var text = store.Get(SaveKey);
-        if (text != null)
+        var stored = store.Read(SaveKey);
+        if (!stored.Exists) return StartNew();
+        if (stored.Text is not { } text) return Recover(store, null, stored.Fault!);
+        if (stored.WasBlob) Log.Write("存档以二进制形式保存，按 UTF-8 文本读取 (the save was stored as a blob; it was read as UTF-8 text)");
+        if (TryRead(text, out var data, out var fault))
         {
-            if (TryRead(text, out var data, out var fault))
-            {
-                Log.Write("读取已有存档");
-                return data;
-            }
-            return Recover(store, text, fault);
+            Log.Write("读取已有存档");
+            return data;
         }
-        return StartNew();
+        return Recover(store, text, fault);
     }
 
     private SaveData StartNew()
@@ -80,11 +80,23 @@ public class SaveManager
         return data;
     }
 
-    private SaveData Recover(SettingsStore store, string text, string fault)
+    /// <param name="text">the stored text, or null when the stored value is no text at all</param>
+    private SaveData Recover(SettingsStore store, string? text, string fault)
     {
         UnreadableKey = UnreadablePrefix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
-        store.Set(UnreadableKey, text);
-        Log.Write($"存档无法读取：{fault}；原文 {text.Length} 个字符已另存在键 \"{UnreadableKey}\" 下 (the stored save could not be read: {fault}; its text was kept under \"{UnreadableKey}\"); 开头：{Excerpt(text)}");
+        var what = text != null ? $"原文 {text.Length} 个字符" : "原值";
+        try
+        {
+            // Copied inside the store as it is stored, so even a value that is no text is kept whole.
+            store.Copy(SaveKey, UnreadableKey);
+            Log.Write($"存档无法读取：{fault}；{what}已另存在键 \"{UnreadableKey}\" 下 (the stored save could not be read: {fault}; it was kept under \"{UnreadableKey}\")" +
+                (text != null ? $"; 开头：{Excerpt(text)}" : ""));
+        }
+        catch (SettingsStoreWriteException e)
+        {
+            Log.Write($"存档无法读取：{fault}；也无法另存 ({e.Message}) (the stored save could not be read, nor kept aside; it stays in the store)");
+            UnreadableKey = null;
+        }
 
         var history = store.History(SaveKey);
         for (var i = 0; i < history.Count; i++)
@@ -93,21 +105,69 @@ public class SaveManager
             {
                 Log.Write($"已恢复到较早的存档（历史第 {i + 1} 份，共 {history.Count} 份） (restored earlier save {i + 1} of {history.Count})");
                 RecoveryNotice = NoticeRestored;
-                Save(earlier);
+                Save(earlier, keepReplaced: true);
                 return earlier;
             }
             Log.Write($"较早的存档 {i + 1} 也无法读取：{why} (earlier save {i + 1} is unreadable too)");
         }
         Log.Write("没有可用的较早存档，重新开始新游戏 (no readable earlier save: starting a new game)");
         RecoveryNotice = NoticeRestarted;
-        return StartNew();
+        var data = new SaveData();
+        Save(data, keepReplaced: true);
+        Log.Write("创建新存档");
+        GameManager.instance.isNewPlayer = true;
+        return data;
     }
 
-    public void Save(SaveData data)
+    /// <summary>
+    /// Writes the whole record under "SaveData". A write the store refuses (a full disk, a
+    /// read-only file) leaves the previous save as it was and the game running: the player is told
+    /// once, and the next save tries again.
+    /// </summary>
+    public void Save(SaveData data) => Save(data, keepReplaced: false);
+
+    private void Save(SaveData data, bool keepReplaced)
     {
-        Store.Set(SaveKey, JsonRecords.Write(data));
+        var text = SaveJson.Write(data);
+        var store = Store;
+        try
+        {
+            if (keepReplaced) store.SetKeepingHistory(SaveKey, text);
+            else store.Set(SaveKey, text);
+        }
+        catch (SettingsStoreWriteException e)
+        {
+            LastSaveFailed = true;
+            Log.Write($"存档无法写入，上一次的存档保持不变 (the save could not be written; the previous one is kept): {e.Message}");
+            if (!_writeNoticeGiven)
+            {
+                _writeNoticeGiven = true;
+                PendingWriteNotice = NoticeWriteFailed;
+            }
+            return;
+        }
+        if (LastSaveFailed) Log.Write("存档又能写入了 (the save could be written again)");
+        LastSaveFailed = false;
+        _writeNoticeGiven = false;
         Log.Write("保存成功");
+        Written?.Invoke(data);
     }
+
+    /// <summary>The last save did not reach the store; the one before it is what a restart would find.</summary>
+    public bool LastSaveFailed { get; private set; }
+
+    /// <summary>What to tell the player about a save that could not be written, once; taken by the game manager.</summary>
+    public string? PendingWriteNotice { get; private set; }
+
+    public string? TakeWriteNotice()
+    {
+        var notice = PendingWriteNotice;
+        PendingWriteNotice = null;
+        return notice;
+    }
+
+    /// <summary>After each save that reached the store, with the record written.</summary>
+    internal event Action<SaveData>? Written;
 
     /// <summary>Erases every key of the store and starts over; the caller replaces <see cref="GameManager.saveData"/>.</summary>
     public SaveData Clear()
@@ -118,17 +178,6 @@ public class SaveManager
 
     // ---- reading a stored text back ----
 
-    // The engine's record options, except that every member must be present: a text that lacks
-    // "Attack" is of another layout, not a monster with attack 0.
-    private static readonly JsonSerializerOptions Strict = new(JsonRecords.Options)
-    {
-        TypeInfoResolver = JsonRecords.Options.TypeInfoResolver!.WithAddedModifier(info =>
-        {
-            if (info.Kind != JsonTypeInfoKind.Object) return;
-            foreach (var p in info.Properties) p.IsRequired = true;
-        }),
-    };
-
     /// <summary>Reads a stored text; false with the reason when it is not a save game this version can play.</summary>
     internal static bool TryRead(string text, out SaveData data, out string fault)
     {
@@ -136,7 +185,7 @@ public class SaveManager
         SaveData? read;
         try
         {
-            read = JsonSerializer.Deserialize<SaveData>(text, Strict);
+            read = SaveJson.Read(text);
         }
         catch (JsonException e)
         {
