@@ -24,7 +24,11 @@ public sealed class QingluoGame : IGame
         world.SceneActivated += _ =>
         {
             if (GameManager.instance == null) BringUpGameManager(world);
-            if (first) DevView.Apply(world);
+            if (first)
+            {
+                DevView.Apply(world);
+                SaveChurn.Apply(world);
+            }
             first = false;
         };
     }

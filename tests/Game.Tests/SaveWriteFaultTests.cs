@@ -1,0 +1,109 @@
+using Qingluo.Engine.Store;
+using Qingluo.Tests.Fixtures;
+
+namespace Qingluo.Tests;
+
+/// <summary>A save that cannot reach the disk during play: the game goes on, the last save stays, the player is told once.</summary>
+public static class StoreTrouble
+{
+    public const string FullDisk = "full disk";
+    public const string ReadOnly = "read-only file";
+
+    /// <summary>Makes the store refuse writes: no room to grow (a full disk), or no writes at all (a read-only file).</summary>
+    public static void Begin(SettingsStore store, string trouble)
+    {
+        using var cmd = store.Connection.CreateCommand();
+        cmd.CommandText = trouble == FullDisk ? "PRAGMA max_page_count = " + Pages(store) + ";" : "PRAGMA query_only = ON;";
+        cmd.ExecuteNonQuery();
+    }
+
+    public static void End(SettingsStore store)
+    {
+        using var cmd = store.Connection.CreateCommand();
+        cmd.CommandText = "PRAGMA max_page_count = 1073741823; PRAGMA query_only = OFF;";
+        cmd.ExecuteNonQuery();
+    }
+
+    private static long Pages(SettingsStore store)
+    {
+        using var cmd = store.Connection.CreateCommand();
+        cmd.CommandText = "PRAGMA page_count;";
+        return (long)cmd.ExecuteScalar()!;
+    }
+
+    /// <summary>Enough caught monsters that the save needs more room than the file has.</summary>
+    public static void Grow(SaveData data)
+    {
+        for (var i = 0; i < 200; i++) data.insectArr.Add(new InsectData("螳螂", -1));
+    }
+}
+
+[Collection(GameStatics.Name)]
+public class SaveWriteFaultTests
+{
+    [Theory]
+    [InlineData(StoreTrouble.FullDisk)]
+    [InlineData(StoreTrouble.ReadOnly)]
+    public void A_save_that_cannot_be_written_keeps_the_last_one_tells_once_and_the_next_save_retries(string trouble)
+    {
+        using var core = new CoreWorld();
+        var data = core.Load();
+        var last = core.Store.Get("SaveData");
+        StoreTrouble.Grow(data);
+        StoreTrouble.Begin(core.Store, trouble);
+
+        SaveManager.Instance.Save(data);
+        Assert.True(SaveManager.Instance.LastSaveFailed);
+        Assert.Equal(last, core.Store.Get("SaveData"));
+        Assert.Equal("存档无法写入，请检查磁盘空间", SaveManager.Instance.TakeWriteNotice());
+        Assert.Null(SaveManager.Instance.TakeWriteNotice());
+        SaveManager.Instance.Save(data); // still failing: told once is enough
+        Assert.Null(SaveManager.Instance.TakeWriteNotice());
+
+        StoreTrouble.End(core.Store);
+        SaveManager.Instance.Save(data);
+        Assert.False(SaveManager.Instance.LastSaveFailed);
+        Assert.Equal(SaveJson.Write(data), core.Store.Get("SaveData"));
+
+        StoreTrouble.Begin(core.Store, StoreTrouble.ReadOnly); // trouble again after it had cleared: told again
+        SaveManager.Instance.Save(data);
+        Assert.NotNull(SaveManager.Instance.TakeWriteNotice());
+    }
+}
+
+[Collection(GameCollection.Name)]
+public class SaveWriteFaultGameTests
+{
+    [Theory]
+    [InlineData(StoreTrouble.FullDisk)]
+    [InlineData(StoreTrouble.ReadOnly)]
+    public void A_scene_change_on_a_store_that_refuses_writes_arrives_and_shows_one_notice(string trouble)
+    {
+        using var game = new GameFixture();
+        GameManager.instance.isNewPlayer = false;
+        var store = game.Host.Store;
+        var last = store.Get("SaveData");
+        StoreTrouble.Grow(GameManager.saveData);
+        StoreTrouble.Begin(store, trouble);
+
+        GameManager.instance.StartLoadLevel("Main");
+        game.WaitForScene("Main");
+        game.Step();
+        Assert.NotNull(MainUI.Instance);
+        Assert.Equal("存档无法写入，请检查磁盘空间", game.Label("NoticePanel/Box/Text"));
+        Assert.Equal(last, store.Get("SaveData"));
+        Assert.Contains(game.LogLines, l => l.StartsWith("存档无法写入", StringComparison.Ordinal) && l.Contains(store.FilePath));
+        game.Click("NoticePanel/Box/OkBtn");
+
+        GameManager.instance.StartLoadLevel("Catch");
+        game.WaitForScene("Catch");
+        game.Step();
+        Assert.False(game.Exists("NoticePanel"));
+
+        StoreTrouble.End(store);
+        GameManager.instance.StartLoadLevel("Main");
+        game.WaitForScene("Main");
+        Assert.True(SaveManager.TryRead(store.Get("SaveData")!, out var saved, out var fault), fault);
+        Assert.Equal(202, saved.insectArr.Count);
+    }
+}
