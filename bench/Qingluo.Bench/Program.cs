@@ -8,6 +8,7 @@ public static class Program
         ["frames"] = ("headless frames per second with 1,000 objects, each with per-frame work and a running tween", EngineBench.Frames),
         ["physics"] = ("physics stage cost per step with 50, 500 and 2,000 moving solid bodies, and how it grows", PhysicsBench.Run),
         ["store"] = ("settings store: committed set of a 200 KB value, median and p99", EngineBench.Store),
+        ["save"] = ("the game's save of a 1,000-monster roster beside a plain SQLite upsert of the same text, median and p99", SaveBench.Run),
         ["startup"] = ("process start to first presented frame: the game's window host beside a bare Raylib-cs window", StartupBench.Run),
         ["ui"] = ("a screen of 200 controls with 2,000 Chinese characters: engine frame time beside bare Raylib-cs drawing the same", UiBench.Run),
         ["island"] = ("the island with 10, 200 and 1,000 monsters, headless and in a window, beside the engine drawing the same sprites bare", IslandBench.Run),

@@ -62,7 +62,7 @@ public partial class SaveTests
         using var core = new CoreWorld(seed: 7);
         var data = core.Load();
         string[] names = ["小青·阿竹", "团子\"二号\"\\", "tab\tnew\nline\u0001", "<&'>", "🐍蛇", "\u2028\u00e9", "", "竹叶青"];
-        for (var i = 0; i < 60; i++) data.insectArr.Add(new InsectData("螳螂", -1) { Name = names[i % names.Length] });
+        for (var i = 0; i < 600; i++) data.insectArr.Add(new InsectData("螳螂", -1) { Name = names[i % names.Length] });
         data.insectArr[2].Health = int.MaxValue;
         data.insectArr[3].Attack = 0;
         data.levelArr[7].IsOpen = true;
@@ -70,7 +70,15 @@ public partial class SaveTests
         data.strength = int.MaxValue;
 
         var compiled = SaveJson.Write(data);
-        Assert.Equal(Encoding.UTF8.GetBytes(JsonRecords.Write(data)), Encoding.UTF8.GetBytes(compiled));
+        var reflection = Encoding.UTF8.GetBytes(JsonRecords.Write(data));
+        Assert.Equal(reflection, Encoding.UTF8.GetBytes(compiled));
+        var writer = new SaveJson.Utf8Writer();
+        var fresh = new SaveData();
+        Assert.Equal(reflection, writer.Write(data).ToArray());
+        Assert.Equal(Encoding.UTF8.GetBytes(JsonRecords.Write(fresh)), writer.Write(fresh).ToArray()); // its buffer held a longer text
+        Assert.Equal(reflection, writer.Write(data).ToArray());
+        SaveManager.Instance.Save(data);
+        Assert.Equal(compiled, core.Store.Get("SaveData"));
         Assert.True(SaveManager.TryRead(compiled, out var back, out var fault), fault);
         Assert.Equal(compiled, JsonRecords.Write(back));
         Assert.Equal(names, back.insectArr.Skip(2).Take(names.Length).Select(m => m.Name));

@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Qingluo.Engine.Store;
 
@@ -45,6 +47,7 @@ public sealed class SettingsStore : IDisposable
 
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
     private readonly SqliteConnection _connection;
+    private readonly Dictionary<string, sqlite3_stmt> _statements = new();
 
     private SettingsStore(string path, SqliteConnection connection, string? movedAside)
     {
@@ -228,32 +231,105 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>Stores <paramref name="value"/>; the value it replaces goes to the history when the key's last entry is old enough.</summary>
-    public void Set(string key, string value) => Write(key, value, keepReplaced: false);
+    public void Set(string key, string value) => WriteText(key, value, keepReplaced: false);
+
+    /// <summary>Stores a text given as UTF-8 (a save written straight to bytes), as <see cref="Set(string, string)"/> does.</summary>
+    public void Set(string key, ReadOnlySpan<byte> utf8) => Write(key, utf8, keepReplaced: false);
 
     /// <summary>Stores <paramref name="value"/> and always keeps the value it replaces in the history (recovery uses it).</summary>
-    public void SetKeepingHistory(string key, string value) => Write(key, value, keepReplaced: true);
+    public void SetKeepingHistory(string key, string value) => WriteText(key, value, keepReplaced: true);
 
-    private void Write(string key, string value, bool keepReplaced)
+    public void SetKeepingHistory(string key, ReadOnlySpan<byte> utf8) => Write(key, utf8, keepReplaced: true);
+
+    private void WriteText(string key, string value, bool keepReplaced)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(value.Length));
+        try
+        {
+            var length = Encoding.UTF8.GetBytes(value, buffer);
+            Write(key, buffer.AsSpan(0, length), keepReplaced);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    // The statements of a set are prepared once and bound to the bytes as they are: a save is
+    // copied once on its way into the file, never turned into a string and back.
+    private void Write(string key, ReadOnlySpan<byte> utf8, bool keepReplaced)
     {
         try
         {
             using var tx = _connection.BeginTransaction();
             var now = UtcNow();
-            if (keepReplaced || HistoryDue(key, now, tx)) KeepInHistory(key, value, now, tx);
-            using (var cmd = _connection.CreateCommand())
+            if (keepReplaced || HistoryDue(key, now))
             {
-                cmd.Transaction = tx;
-                cmd.CommandText = "INSERT INTO settings (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
-                cmd.Parameters.AddWithValue("$key", key);
-                cmd.Parameters.AddWithValue("$value", value);
-                cmd.ExecuteNonQuery();
+                var keep = Statement(KeepSql);
+                raw.sqlite3_bind_text(keep, 1, key);
+                raw.sqlite3_bind_text(keep, 2, utf8);
+                raw.sqlite3_bind_text(keep, 3, now.ToString("O", CultureInfo.InvariantCulture));
+                Run(keep);
+                Prune(key);
             }
+            var upsert = Statement(UpsertSql);
+            raw.sqlite3_bind_text(upsert, 1, key);
+            raw.sqlite3_bind_text(upsert, 2, utf8);
+            Run(upsert);
             tx.Commit();
         }
         catch (SqliteException e) when (e.SqliteErrorCode is not (5 or 6))
         {
             throw new SettingsStoreWriteException($"{FilePath}: \"{key}\" could not be written, the value before it is kept: {Cause(e)}", e);
         }
+    }
+
+    private const string UpsertSql = "INSERT INTO settings (key, value) VALUES (?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
+    private const string LastEntrySql = "SELECT replaced_at FROM history WHERE key = ?1 ORDER BY id DESC LIMIT 1;";
+
+    // The value is copied inside the database, as it is stored, and only when it differs from the
+    // one replacing it (NULL: always), so an unchanged set adds nothing.
+    private const string KeepSql = """
+        INSERT INTO history (key, value, replaced_at)
+            SELECT key, ifnull(value, ''), ?3 FROM settings WHERE key = ?1 AND (?2 IS NULL OR value IS NOT ?2);
+        """;
+
+    private const string PruneSql = "DELETE FROM history WHERE key = ?1 AND id NOT IN (SELECT id FROM history WHERE key = ?1 ORDER BY id DESC LIMIT ?2);";
+
+    private sqlite3_stmt Statement(string sql)
+    {
+        if (_statements.TryGetValue(sql, out var statement)) return statement;
+        var handle = _connection.Handle!;
+        if (raw.sqlite3_prepare_v2(handle, sql, out statement) != raw.SQLITE_OK)
+            throw new SqliteException(raw.sqlite3_errmsg(handle).utf8_to_string(), raw.sqlite3_errcode(handle), raw.sqlite3_extended_errcode(handle));
+        _statements[sql] = statement;
+        return statement;
+    }
+
+    /// <summary>Steps a statement to its end; the text of its first row's first column, if it has one.</summary>
+    private string? Run(sqlite3_stmt statement)
+    {
+        try
+        {
+            var rc = raw.sqlite3_step(statement);
+            if (rc == raw.SQLITE_ROW) return raw.sqlite3_column_text(statement, 0).utf8_to_string();
+            if (rc == raw.SQLITE_DONE) return null;
+            var handle = _connection.Handle!;
+            throw new SqliteException(raw.sqlite3_errmsg(handle).utf8_to_string(), rc, raw.sqlite3_extended_errcode(handle));
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+            raw.sqlite3_clear_bindings(statement);
+        }
+    }
+
+    private void Prune(string key)
+    {
+        var prune = Statement(PruneSql);
+        raw.sqlite3_bind_text(prune, 1, key);
+        raw.sqlite3_bind_int(prune, 2, HistoryDepth);
+        Run(prune);
     }
 
     /// <summary>Keeps the current value of <paramref name="from"/> under <paramref name="to"/> as it is stored, readable or not.</summary>
@@ -301,8 +377,16 @@ public sealed class SettingsStore : IDisposable
             using var reader = cmd.ExecuteReader();
             while (reader.Read()) keys.Add(reader.GetString(0));
         }
-        var now = UtcNow();
-        foreach (var k in keys) KeepInHistory(k, null, now, tx);
+        var at = UtcNow().ToString("O", CultureInfo.InvariantCulture);
+        foreach (var k in keys)
+        {
+            var keep = Statement(KeepSql);
+            raw.sqlite3_bind_text(keep, 1, k);
+            raw.sqlite3_bind_null(keep, 2);
+            raw.sqlite3_bind_text(keep, 3, at);
+            Run(keep);
+            Prune(k);
+        }
         using (var cmd = _connection.CreateCommand())
         {
             cmd.Transaction = tx;
@@ -322,36 +406,15 @@ public sealed class SettingsStore : IDisposable
         return list;
     }
 
-    private bool HistoryDue(string key, DateTime now, SqliteTransaction tx)
+    private bool HistoryDue(string key, DateTime now)
     {
-        using var cmd = _connection.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = "SELECT replaced_at FROM history WHERE key = $key ORDER BY id DESC LIMIT 1;";
-        cmd.Parameters.AddWithValue("$key", key);
-        if (cmd.ExecuteScalar() is not string last) return true;
+        var last = Statement(LastEntrySql);
+        raw.sqlite3_bind_text(last, 1, key);
+        if (Run(last) is not { } at) return true;
         // A time that cannot be read, or one ahead of the clock (the clock was set back), lets an entry in.
-        if (!DateTime.TryParse(last, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at)) return true;
-        var since = now - at.ToUniversalTime();
+        if (!DateTime.TryParse(at, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when)) return true;
+        var since = now - when.ToUniversalTime();
         return since >= HistoryInterval || since < TimeSpan.Zero;
-    }
-
-    // The value is copied inside the database, as it is stored, and only when it differs from the
-    // one replacing it (null: always), so an unchanged set adds nothing.
-    private void KeepInHistory(string key, string? replacing, DateTime now, SqliteTransaction tx)
-    {
-        using var cmd = _connection.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = """
-            INSERT INTO history (key, value, replaced_at)
-                SELECT key, ifnull(value, ''), $at FROM settings WHERE key = $key AND ($value IS NULL OR value IS NOT $value);
-            DELETE FROM history WHERE key = $key AND id NOT IN
-                (SELECT id FROM history WHERE key = $key ORDER BY id DESC LIMIT $depth);
-            """;
-        cmd.Parameters.AddWithValue("$key", key);
-        cmd.Parameters.AddWithValue("$value", (object?)replacing ?? DBNull.Value);
-        cmd.Parameters.AddWithValue("$at", now.ToString("O", CultureInfo.InvariantCulture));
-        cmd.Parameters.AddWithValue("$depth", HistoryDepth);
-        cmd.ExecuteNonQuery();
     }
 
     private static void Exec(SqliteConnection c, string sql)
@@ -361,7 +424,12 @@ public sealed class SettingsStore : IDisposable
         cmd.ExecuteNonQuery();
     }
 
-    public void Dispose() => _connection.Dispose();
+    public void Dispose()
+    {
+        foreach (var statement in _statements.Values) statement.Dispose();
+        _statements.Clear();
+        _connection.Dispose();
+    }
 }
 
 /// <summary>The folder where the game keeps its save and log.</summary>

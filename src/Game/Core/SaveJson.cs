@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -34,6 +35,30 @@ internal static class SaveJson
     private static readonly JsonTypeInfo<SaveData> Reader = (JsonTypeInfo<SaveData>)ReadOptions.GetTypeInfo(typeof(SaveData));
 
     public static string Write(SaveData data) => JsonSerializer.Serialize(data, Writer);
+
+    /// <summary>
+    /// The same text as UTF-8 in a buffer that is kept and reused, so a large roster does not cost
+    /// a fresh large array (and a full collection later) at every save. Valid until the next call.
+    /// </summary>
+    public sealed class Utf8Writer
+    {
+        private readonly ArrayBufferWriter<byte> _buffer = new(64 * 1024);
+        private readonly Utf8JsonWriter _json;
+
+        public Utf8Writer()
+        {
+            _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = WriteOptions.Encoder, Indented = false });
+        }
+
+        public ReadOnlySpan<byte> Write(SaveData data)
+        {
+            _buffer.ResetWrittenCount();
+            _json.Reset();
+            JsonSerializer.Serialize(_json, data, Writer);
+            _json.Flush();
+            return _buffer.WrittenSpan;
+        }
+    }
 
     /// <exception cref="JsonException">the text is not a save game of this layout</exception>
     public static SaveData? Read(string text) => JsonSerializer.Deserialize(text, Reader);

@@ -23,6 +23,7 @@ public class SaveManager
 
     private bool _storeNoticeGiven;
     private bool _writeNoticeGiven;
+    private readonly SaveJson.Utf8Writer _json = new();
 
     public SaveManager()
     {
@@ -128,12 +129,15 @@ public class SaveManager
 
     private void Save(SaveData data, bool keepReplaced)
     {
-        var text = SaveJson.Write(data);
         var store = Store;
         try
         {
-            if (keepReplaced) store.SetKeepingHistory(SaveKey, text);
-            else store.Set(SaveKey, text);
+            lock (_json)
+            {
+                var utf8 = _json.Write(data);
+                if (keepReplaced) store.SetKeepingHistory(SaveKey, utf8);
+                else store.Set(SaveKey, utf8);
+            }
         }
         catch (SettingsStoreWriteException e)
         {
