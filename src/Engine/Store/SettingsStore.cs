@@ -131,7 +131,7 @@ public sealed class SettingsStore : IDisposable
         8 => "the file or its folder is read-only",
         13 => "the disk is full",
         14 => "the file cannot be opened or created",
-        10 => "the disk reported an input/output error",
+        10 => "the disk could not be written (an input/output error, which a full disk gives too)",
         _ => e.Message.Trim(),
     } + $" (SQLite error {e.SqliteErrorCode})";
 
