@@ -7,7 +7,7 @@ namespace Qingluo;
 /// <summary>
 /// Still views for the window tests' screenshots, chosen by the environment variable
 /// QINGLUO_DEV_VIEW: "about" shows the title's about panel at rest, "loading" the loading panel
-/// with its bar part-way, "tips" both tips, "notice" the save notice, "fault" the data-fault panel
+/// with its bar part-way, "tips" both tips, "notice" the save notice, "notice-unsaved" the notice of a save that could not be written, "fault" the data-fault panel
 /// with made-up problems, "shop" the shop, "tap" a tap effect in the sky, "crash" a fault on the third frame (the crash report), "gain" five mushrooms on the second frame (the save on the way out),
 /// "challenge" the challenge ladder of a new save, "challenge-picked" the ladder six opponents in with
 /// a sub-level picked, "bag-open" the bag as it opens, "bag" the bag with its first monster picked,
@@ -73,6 +73,9 @@ internal static class DevView
                 break;
             case "notice":
                 StartupNotice.ShowRecovery(GameManager.instance, SaveManager.NoticeRestored);
+                break;
+            case "notice-unsaved":
+                StartupNotice.ShowRecovery(GameManager.instance, SaveManager.NoticeWriteFailed);
                 break;
             case "fault":
                 var problems = Enumerable.Range(0, 20).Select(n => new TableProblem(
