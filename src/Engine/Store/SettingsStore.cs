@@ -368,32 +368,39 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Erases every key. The erased values go to the history, so even this can be undone by hand.</summary>
     public void DeleteAll()
     {
-        using var tx = _connection.BeginTransaction();
-        var keys = new List<string>();
-        using (var cmd = _connection.CreateCommand())
+        try
         {
-            cmd.Transaction = tx;
-            cmd.CommandText = "SELECT key FROM settings;";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read()) keys.Add(reader.GetString(0));
+            using var tx = _connection.BeginTransaction();
+            var keys = new List<string>();
+            using (var cmd = _connection.CreateCommand())
+            {
+                cmd.Transaction = tx;
+                cmd.CommandText = "SELECT key FROM settings;";
+                using var reader = cmd.ExecuteReader();
+                while (reader.Read()) keys.Add(reader.GetString(0));
+            }
+            var at = UtcNow().ToString("O", CultureInfo.InvariantCulture);
+            foreach (var k in keys)
+            {
+                var keep = Statement(KeepSql);
+                raw.sqlite3_bind_text(keep, 1, k);
+                raw.sqlite3_bind_null(keep, 2);
+                raw.sqlite3_bind_text(keep, 3, at);
+                Run(keep);
+                Prune(k);
+            }
+            using (var cmd = _connection.CreateCommand())
+            {
+                cmd.Transaction = tx;
+                cmd.CommandText = "DELETE FROM settings;";
+                cmd.ExecuteNonQuery();
+            }
+            tx.Commit();
         }
-        var at = UtcNow().ToString("O", CultureInfo.InvariantCulture);
-        foreach (var k in keys)
+        catch (SqliteException e) when (e.SqliteErrorCode is not (5 or 6))
         {
-            var keep = Statement(KeepSql);
-            raw.sqlite3_bind_text(keep, 1, k);
-            raw.sqlite3_bind_null(keep, 2);
-            raw.sqlite3_bind_text(keep, 3, at);
-            Run(keep);
-            Prune(k);
+            throw new SettingsStoreWriteException($"{FilePath}: the keys could not be erased, every value is kept: {Cause(e)}", e);
         }
-        using (var cmd = _connection.CreateCommand())
-        {
-            cmd.Transaction = tx;
-            cmd.CommandText = "DELETE FROM settings;";
-            cmd.ExecuteNonQuery();
-        }
-        tx.Commit();
     }
 
     public IReadOnlyList<string> Keys()
