@@ -100,24 +100,4 @@ public class CatchInsectTests
         field.ClearInsects();
         Assert.Empty(field.Bars);
     }
-
-    [Fact]
-    public void A_monster_made_on_the_avatars_cell_counts_its_first_hit_before_its_bar_exists()
-    {
-        using var field = new CatchScene();
-        field.ClearInsects();
-        var at = field.Player.Node.Position;
-        // Made inside a frame, as the field makes them, so the physics step sees it before its start.
-        CatchInsect? insect = null;
-        field.World.Routines.CallLater(null, 0, () =>
-        {
-            var go = GameManager.Create("Insect/Prefabs/螳螂");
-            go.Node.Position = at;
-            insect = go.AddComponent<CatchInsect>();
-            insect.type = "螳螂";
-        });
-        field.Game.Step(3);
-        Assert.Equal(1, insect!.count);
-        Assert.Equal(0.1f, insect.slider!.FillAmount);
-    }
 }

@@ -37,7 +37,7 @@ public class CatchInsect : Component, IAfterFrame
         healthBar = GameManager.Create("Catch/HealthBar", World.FindObject("Canvas")).Rect;
         anim = Object.Children[0].GetComponent<Animator>();
         slider = healthBar!.Object.Children[0].GetComponent<ImageView>();
-        slider!.FillAmount = count / CatchCount;
+        slider!.FillAmount = 0;
         PlaceBar();
     }
 
@@ -82,8 +82,7 @@ public class CatchInsect : Component, IAfterFrame
     public string? Catch()
     {
         count += 1;
-        // A monster placed on the player's cell is hit in the physics step before its own start has made its bar.
-        if (slider != null) slider.FillAmount = count / CatchCount;
+        slider!.FillAmount = count / CatchCount;
         anim?.Play("hurt");
         var effect = GameManager.Create("Effect/Effect0");
         effect.Node.Position = Node.Position;
