@@ -1,5 +1,13 @@
 namespace Qingluo.Engine.Tests;
 
+/// <summary>The log file is the engine's one global; hosts in other tests open and close it, so this runs alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LogFileCollection
+{
+    public const string Name = "log file";
+}
+
+[Collection(LogFileCollection.Name)]
 public class LogFileTests
 {
     [SkippableFact]
