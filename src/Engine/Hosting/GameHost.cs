@@ -58,7 +58,7 @@ public abstract class GameHost : IDisposable
                 using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
             return SettingsStore.Open(file);
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SettingsStoreUnavailableException or Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
             throw DataFolderException.ForStore(file, e);
         }
