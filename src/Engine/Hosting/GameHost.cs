@@ -54,7 +54,8 @@ public abstract class GameHost : IDisposable
         try
         {
             // A store file that opens for reading only would fail at the first save, in the middle of play.
-            if (File.Exists(file))
+            // A link is left to the store, which follows it or moves a link to nothing aside.
+            if (File.Exists(file) && new FileInfo(file).LinkTarget == null)
                 using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
             return SettingsStore.Open(file);
         }
