@@ -52,7 +52,7 @@ public partial class GameManager
     {
         var store = World.Service<SettingsStore>();
         if (store == null || saveData == null) return;
-        if (store.Get(SaveManager.Instance.SaveKey) == JsonRecords.Write(saveData)) return;
+        if (store.Get(SaveManager.Instance.SaveKey) == SaveJson.Write(saveData)) return;
         SaveManager.Instance.Save(saveData);
     }
 
