@@ -1,0 +1,43 @@
+#!/usr/bin/env bash
+# Checks that a published package holds what a player's machine needs to start it.
+#   tools/check-package.sh RID DIR
+set -euo pipefail
+rid=$1
+dir=$2
+fail=0
+need() { [ -e "$dir/$1" ] || { echo "$dir: $1 is missing ($2)"; fail=1; }; }
+
+case "$rid" in
+    win-*) exe=Qingluo.exe; raylib=raylib.dll; sqlite=e_sqlite3.dll; clr=coreclr.dll ;;
+    osx-*) exe=Qingluo; raylib=libraylib.dylib; sqlite=libe_sqlite3.dylib; clr=libcoreclr.dylib ;;
+    *) exe=Qingluo; raylib=libraylib.so; sqlite=libe_sqlite3.so; clr=libcoreclr.so ;;
+esac
+need "$exe" "the game's executable"
+need "$raylib" "raylib's native library"
+need "$sqlite" "SQLite's native library for the save store"
+need "$clr" "the .NET runtime, so nothing need be installed"
+need Qingluo.dll "the game"
+for a in Scenes/Login.json UI/LoginUI.json Data/insectData.txt Fonts Audio Sprites/UI/title_logo_bg.png; do
+    need "assets/$a" "an asset the title needs"
+done
+
+# Each native library must be built for the package's platform, not the build machine's.
+if command -v file >/dev/null 2>&1 && [ -e "$dir/$raylib" ]; then
+    case "$rid" in
+        linux-x64) want="ELF 64-bit.*x86-64" ;;
+        win-x64) want="PE32\+.*x86-64" ;;
+        osx-x64) want="Mach-O.*x86_64" ;;
+        osx-arm64) want="Mach-O.*arm64" ;;
+        *) want="" ;;
+    esac
+    for f in "$exe" "$raylib" "$sqlite" "$clr"; do
+        [ -e "$dir/$f" ] || continue
+        if [ -n "$want" ] && ! file -b "$dir/$f" | grep -Eq "$want"; then
+            echo "$dir/$f is not built for $rid: $(file -b "$dir/$f")"; fail=1
+        fi
+    done
+fi
+case "$rid" in win-*) ;; *) [ -x "$dir/$exe" ] || { echo "$dir/$exe is not executable"; fail=1; } ;; esac
+
+if [ $fail = 0 ]; then echo "$dir: complete for $rid ($(du -sh "$dir" | cut -f1))"; fi
+exit $fail
