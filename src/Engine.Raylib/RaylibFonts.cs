@@ -1,4 +1,5 @@
 using System.Numerics;
+using Qingluo.Engine.Hosting;
 using Qingluo.Engine.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -145,6 +146,7 @@ internal sealed class RaylibFonts : IDisposable
     /// </summary>
     private unsafe void Bake(Atlas atlas, int[] codepoints)
     {
+        var stamp = StartupTimings.Stamp();
         var bytes = FileBytes(atlas.Font);
         var pixelHeight = (int)MathF.Round(atlas.Em * atlas.Font.Metrics.Height);
         GlyphInfo* glyphs;
@@ -162,6 +164,7 @@ internal sealed class RaylibFonts : IDisposable
         finally
         {
             RL.UnloadFontData(glyphs, codepoints.Length);
+            StartupTimings.Add($"glyphs baked at {atlas.Em} px", stamp);
         }
     }
 
@@ -208,9 +211,10 @@ internal sealed class RaylibFonts : IDisposable
                     pixels[((py + row) * width + px + col) * 2 + 1] = src[row * im.Width + col];
         }
         var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        // Mipmaps made on the CPU: the GPU's cost a software renderer ten times as much, on the first frame.
+        RL.ImageMipmaps(ref image);
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
-        RL.GenTextureMipmaps(ref texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         var page = new Page { Texture = texture, Em = atlas.Em };
         atlas.Pages.Add(page);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Qingluo.Engine.Hosting;
 using Qingluo.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -14,8 +15,7 @@ namespace Qingluo.Engine.Raylib;
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly Dictionary<Picture, Texture2D?> _textures = new();
-    private readonly HashSet<uint> _mipmapped = new();
+    private readonly Dictionary<Picture, Loaded?> _textures = new();
 
     public Letterbox Box { get; private set; } = Letterbox.For(1920, 1080);
 
@@ -32,6 +32,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var w = RL.GetScreenWidth();
         var h = RL.GetScreenHeight();
         Box = Letterbox.For(w, h);
+        DropStaleDecodes();
         PixelDensity = w > 0 ? MathF.Max(1, RL.GetRenderWidth() / (float)w) : 1;
         RL.ClearBackground(Raylib_cs.Color.Black);
         FillRect(Vector2.Zero, Core.RectNode.ScreenSize, clear);
@@ -46,10 +47,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawPicture(Picture picture, PixelRect source, Vector2 min, Vector2 size, Color tint, Material? material = null)
     {
-        if (Texture(picture) is not { } texture) return;
-        var shaded = material != null && BeginMaterial(material, min, size);
         var target = ToWindow(min, size);
-        if (source.Width != 0 && MathF.Abs(target.Width * PixelDensity / source.Width) < MipmapBelow) Mipmap(picture, ref texture);
+        var small = source.Width != 0 && MathF.Abs(target.Width * PixelDensity / source.Width) < MipmapBelow;
+        if (Texture(picture, small) is not { } texture) return;
+        var shaded = material != null && BeginMaterial(material, min, size);
         RL.DrawTexturePro(texture, new Rectangle(source.X, source.Y, source.Width, source.Height), target, Vector2.Zero, 0, ToRaylib(tint));
         if (shaded) Materials!.End();
     }
@@ -75,44 +76,100 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         return Materials.Begin(material, min, size, pixels);
     }
 
-    private Texture2D? Texture(Picture picture)
+    private readonly record struct Loaded(Texture2D Texture, bool Mipmaps);
+
+    /// <summary>
+    /// The picture's texture, loaded on first use. Mipmaps are made only for a picture drawn small
+    /// (a full-screen background never needs them), on the CPU before upload: the GPU's take ten
+    /// times as long on a software renderer. A picture first drawn large and later small is loaded
+    /// again with them.
+    /// </summary>
+    private Texture2D? Texture(Picture picture, bool small)
     {
-        if (_textures.TryGetValue(picture, out var known)) return known;
-        Texture2D? texture = null;
-        if (picture.File != null && File.Exists(picture.File))
+        var had = _textures.TryGetValue(picture, out var known);
+        if (had && (known is not { } k || k.Mipmaps || !small)) return known?.Texture;
+        if (known is { } plain) RL.UnloadTexture(plain.Texture);
+        var loaded = Load(picture, small);
+        if (loaded == null) Log.Write($"{picture.Path}: the picture could not be loaded; it is not drawn");
+        _textures[picture] = loaded;
+        return loaded?.Texture;
+    }
+
+    // ---- decoding ahead ----
+
+    private sealed record Decoding(Task<Image?> Task, long Frame);
+
+    private readonly Dictionary<Picture, Decoding> _decoding = new();
+    private long _frame;
+
+    /// <summary>Decodes a picture on a worker as soon as the game names it; the upload waits for its first draw.</summary>
+    public void Foresee(object asset)
+    {
+        if (asset is not Picture { File: { } file } picture || _textures.ContainsKey(picture) || _decoding.ContainsKey(picture)) return;
+        _decoding[picture] = new Decoding(Task.Run(() => Decode(file)), _frame);
+    }
+
+    /// <summary>Pictures named long ago and never drawn give their memory back (they decode again if drawn).</summary>
+    private const int ForeseenFrames = 600;
+
+    private void DropStaleDecodes()
+    {
+        if (++_frame % 60 != 0 || _decoding.Count == 0) return;
+        foreach (var (picture, d) in _decoding.ToArray())
         {
-            var image = RL.LoadImage(picture.File);
-            if (image.Width > 0)
-            {
-                // The art tool already gave transparent edge pixels their neighbours' colour, so filtering leaves no dark fringe.
-                RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                var t = RL.LoadTextureFromImage(image);
-                RL.SetTextureFilter(t, TextureFilter.Bilinear);
-                RL.SetTextureWrap(t, TextureWrap.Clamp);
-                texture = t;
-            }
-            RL.UnloadImage(image);
+            if (_frame - d.Frame < ForeseenFrames || !d.Task.IsCompleted) continue;
+            _decoding.Remove(picture);
+            if (d.Task.Result is { } image) RL.UnloadImage(image);
         }
-        if (texture == null) Log.Write($"{picture.Path}: the picture could not be loaded; it is not drawn");
-        _textures[picture] = texture;
-        return texture;
+    }
+
+    private static Image? Decode(string file)
+    {
+        if (!File.Exists(file)) return null;
+        var image = RL.LoadImage(file);
+        if (image.Width <= 0)
+        {
+            RL.UnloadImage(image);
+            return null;
+        }
+        // The art tool already gave transparent edge pixels their neighbours' colour, so filtering leaves no dark fringe.
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return image;
+    }
+
+    private Loaded? Load(Picture picture, bool mipmaps)
+    {
+        if (picture.File == null) return null;
+        var stamp = StartupTimings.Stamp();
+        Image? decoded;
+        if (_decoding.Remove(picture, out var ahead))
+        {
+            decoded = ahead.Task.Result;
+            StartupTimings.Add("waits for pictures decoded aside", stamp);
+        }
+        else
+        {
+            decoded = Decode(picture.File);
+            StartupTimings.Add("pictures decoded", stamp);
+        }
+        if (decoded is not { } image) return null;
+        if (mipmaps)
+        {
+            stamp = StartupTimings.Stamp();
+            RL.ImageMipmaps(ref image);
+            StartupTimings.Add("picture mipmaps", stamp);
+        }
+        stamp = StartupTimings.Stamp();
+        var t = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(t, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        RL.SetTextureWrap(t, TextureWrap.Clamp);
+        StartupTimings.Add("pictures uploaded", stamp);
+        return new Loaded(t, mipmaps);
     }
 
     /// <summary>Bilinear filtering alone starts to drop pixels and shimmer below half size.</summary>
     private const float MipmapBelow = 0.5f;
-
-    /// <summary>
-    /// Mipmaps are made the first time a picture is drawn small, not when it loads: a full-screen
-    /// background never needs them, and making them costs most of a picture's loading time on a
-    /// software renderer.
-    /// </summary>
-    private void Mipmap(Picture picture, ref Texture2D texture)
-    {
-        if (!_mipmapped.Add(texture.Id)) return;
-        RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-        _textures[picture] = texture;
-    }
 
     /// <summary>A virtual-screen rectangle (corner at bottom-left, y up) as a window rectangle (top-left, y down).</summary>
     public Rectangle ToWindow(Vector2 min, Vector2 size)
@@ -126,8 +183,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         foreach (var t in _textures.Values)
-            if (t is { } texture) RL.UnloadTexture(texture);
+            if (t is { } loaded) RL.UnloadTexture(loaded.Texture);
         _textures.Clear();
+        foreach (var d in _decoding.Values)
+            if (d.Task.Result is { } image) RL.UnloadImage(image);
+        _decoding.Clear();
         Fonts.Dispose();
         Materials?.Dispose();
     }

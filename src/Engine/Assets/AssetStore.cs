@@ -39,6 +39,9 @@ public sealed class AssetStore
 
     public bool HasLoader(Type type) => _loaders.ContainsKey(type);
 
+    /// <summary>Raised once for each resource read from its file (a window backend starts decoding pictures then).</summary>
+    public event Action<object>? Loaded;
+
     /// <summary>Refuses paths that could reach outside the asset folder, such as a kind read from a tampered save.</summary>
     public static void CheckPath(string path)
     {
@@ -89,6 +92,7 @@ public sealed class AssetStore
             throw new AssetFormatException($"{Relative(file)}: not a readable {loader.Kind}: {e.Message}", e);
         }
         _cache[(type, path)] = value;
+        Loaded?.Invoke(value);
         return value;
     }
 

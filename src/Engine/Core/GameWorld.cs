@@ -75,8 +75,17 @@ public sealed class GameWorld
         }
     }
 
-    public T? Service<T>() where T : class => _services.GetValueOrDefault(typeof(T)) as T;
+    public T? Service<T>() where T : class
+    {
+        var service = _services.GetValueOrDefault(typeof(T));
+        if (service is Lazy<T> lazy) _services[typeof(T)] = service = lazy.Value;
+        return service as T;
+    }
+
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>A service made at its first use (the save store, still opening on a worker at start-up).</summary>
+    public void SetService<T>(Lazy<T> service) where T : class => _services[typeof(T)] = service;
 
     /// <summary>Lets a subsystem read its own kind of template field (a picture, a sound, a font).</summary>
     public void AddFieldReader(Type type, FieldReader reader) => _builder.AddReader(type, reader);
@@ -330,6 +339,7 @@ public sealed class GameWorld
             if (load.Definition == null)
             {
                 load.Definition = ReadScene(load.Name);
+                Foresee(load.Definition);
                 load.Progress = 0.45f;
             }
             else if (load.Progress < 0.9f)
@@ -339,6 +349,38 @@ public sealed class GameWorld
                 _loads.RemoveAt(i--);
                 Activate(load);
             }
+        }
+    }
+
+    /// <summary>
+    /// Names the pictures a held scene draws while the loading bar fills, so a window backend can
+    /// decode them aside; one that is missing or broken is left for the scene's activation to report.
+    /// </summary>
+    private void Foresee(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (key, value) in o)
+                {
+                    if (key == "Picture" && value is JsonValue v && v.TryGetValue<string>(out var path)) Foresee(path);
+                    else Foresee(value);
+                }
+                break;
+            case JsonArray a:
+                foreach (var item in a) Foresee(item);
+                break;
+        }
+    }
+
+    private void Foresee(string picture)
+    {
+        try
+        {
+            if (Assets.Exists<Picture>(picture)) Assets.Load<Picture>(picture);
+        }
+        catch (Exception e) when (e is AssetPathException or AssetFormatException)
+        {
         }
     }
 
