@@ -22,22 +22,53 @@ public sealed partial class WindowHost : GameHost
 
     public WindowHost(IGame game, HostOptions options, string? assetRoot = null) : base(game, options, assetRoot)
     {
+        Task? booting = null;
         try
         {
-            OpenWindow(options);
-            Boot();
+            World.SetService<Rendering.IRenderer>(_renderer);
+            _renderer.Materials = new RaylibMaterials(World.Assets);
+            World.Assets.Loaded += _renderer.Foresee;
+            Drawer = new Rendering.SceneDrawer();
+            OpenWindow(options, game.WindowTitle, () => booting = BootAside(options.Mute));
+            _windowOpen = true;
+            SetIcon(game.WindowIcon);
+            booting!.GetAwaiter().GetResult();
+            StartupTimings.Mark("game started beside the window");
         }
         catch
         {
+            // A start-up still running on its worker ends before the window and the folder are let go.
+            if (booting != null) Task.WaitAny(booting);
             CloseWindow();
             Abandon();
             throw;
         }
     }
 
-    private void OpenWindow(HostOptions options)
+    /// <summary>
+    /// The game starts up (tables, save, first scene) on a worker while the main thread opens the
+    /// window: nothing in it draws, so nothing in it needs the window, and the main thread touches
+    /// the world and the store only after joining it. Sound does not need the window either.
+    /// </summary>
+    private Task BootAside(bool mute) => Task.Run(() =>
+    {
+        StartupTimings.Begin();
+        World.SetService(RaylibAudio.Open(mute));
+        StartupTimings.Mark("audio open");
+        Boot();
+        // While the window is still opening, a first frame drawn into nothing readies the drawing code.
+        if (_windowOpen) return;
+        new Rendering.SceneDrawer().Draw(World, new Rendering.RecordingRenderer());
+        StartupTimings.Mark("drawing warmed");
+    });
+
+    private volatile bool _windowOpen;
+
+    /// <summary>Opens the window; <paramref name="beside"/> starts the game once the stored window settings are read.</summary>
+    private void OpenWindow(HostOptions options, string title, Action beside)
     {
         var probe = OpenDisplay();
+        // Raylib's notes below warnings would bury the game's own lines.
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Windows and Linux already hand a window native pixels; macOS needs asking for a Retina
         // framebuffer, and raylib's high-density scaling misbehaves after resizes elsewhere.
@@ -45,7 +76,9 @@ public sealed partial class WindowHost : GameHost
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         RL.SetConfigFlags(flags);
         var (fullscreen, size) = StartingWindow(options);
-        RL.InitWindow(size.Width, size.Height, "青萝 Qingluo");
+        // From here until the start-up is joined the store belongs to the game starting up.
+        beside();
+        RL.InitWindow(size.Width, size.Height, title);
         CloseProbe(probe);
         RL.SetWindowMinSize(MinWidth, MinHeight);
         FitToMonitor();
@@ -53,10 +86,26 @@ public sealed partial class WindowHost : GameHost
         RL.SetTargetFPS(60);
         if (fullscreen) RL.ToggleBorderlessWindowed();
         Log.Write(FormattableString.Invariant($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(fullscreen ? ", full screen" : "")}"));
-        World.SetService<Rendering.IRenderer>(_renderer);
-        _renderer.Materials = new RaylibMaterials(World.Assets);
-        World.SetService(RaylibAudio.Open(options.Mute));
-        Drawer = new Rendering.SceneDrawer();
+        StartupTimings.Mark("window open");
+    }
+
+    /// <summary>The window's icon (the title bar, the task bar); macOS takes an application's icon from its bundle instead.</summary>
+    private void SetIcon(string? picture)
+    {
+        if (picture == null || OperatingSystem.IsMacOS()) return;
+        // Only a file lookup: the asset store's cache belongs to the game starting up beside this.
+        if (World.Assets.Locate(picture, [".png"]) is not { } file)
+        {
+            Log.Write($"{picture}: the window icon is not in the assets");
+            return;
+        }
+        var image = RL.LoadImage(file);
+        if (image.Width > 0)
+        {
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            RL.SetWindowIcon(image);
+        }
+        RL.UnloadImage(image);
     }
 
     /// <summary>When the first frame was presented, measured from process start (for the start-up benchmark).</summary>
@@ -74,6 +123,8 @@ public sealed partial class WindowHost : GameHost
             HandleWindowKeys();
 
             RL.BeginDrawing();
+            var scene = World.ActiveScene;
+            if (frames > 0) StartupTimings.Begin();
             try
             {
                 RunFrame(dt, input, _renderer);
@@ -84,14 +135,19 @@ public sealed partial class WindowHost : GameHost
                 ShowCrashScreen();
                 throw;
             }
+            var switched = frames > 0 && World.ActiveScene != scene;
+            if (frames == 0) StartupTimings.Mark("first frame drawn");
+            else if (switched) StartupTimings.Mark($"scene {World.ActiveScene.Name}: its first frame drawn");
             frames++;
             var last = Options.Frames is { } n && frames >= n;
             if (last && Options.Screenshot != null) SaveScreenshot(Options.Screenshot);
             if (_gameAreaShotAsked) SaveGameAreaShot();
             RL.EndDrawing();
             TrackWindowSize();
+            if (switched) StartupTimings.Mark($"scene {World.ActiveScene.Name}: its first frame presented");
             if (FirstFrameAt == null)
             {
+                StartupTimings.Mark("first frame presented");
                 FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 if (Environment.GetEnvironmentVariable("QINGLUO_REPORT_FIRST_FRAME") == "1")
                     Console.WriteLine(FormattableString.Invariant($"first frame: {FirstFrameAt.Value.TotalMilliseconds:F1} ms"));

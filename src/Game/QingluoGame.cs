@@ -4,6 +4,7 @@ using Qingluo.Engine;
 using Qingluo.Engine.Assets;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Hosting;
+using Qingluo.Engine.Store;
 using Qingluo.Engine.Text;
 
 namespace Qingluo;
@@ -13,6 +14,8 @@ public sealed class QingluoGame : IGame
 {
     public string DataFolderName => "Qingluo";
     public string FirstScene => "Login";
+    public string WindowTitle => "青萝";
+    public string? WindowIcon => "Icon/qingluo";
 
     public void Configure(GameWorld world, HostOptions options)
     {
@@ -50,6 +53,8 @@ public sealed class QingluoGame : IGame
     public void Shutdown(GameWorld world) => GameManager.SaveOnExit();
 
     public void ScreenshotSaved(GameWorld world, string path) => GameManager.ScreenshotSaved(path);
+
+    public void WarmUp(SettingsStore store) => SaveManager.WarmUp(store);
 
     public void ResetStatics()
     {

@@ -21,6 +21,8 @@ public abstract class GameHost : IDisposable
     {
         Game = game;
         Options = options;
+        StartupTimings.Enabled = options.Timings;
+        StartupTimings.Mark("runtime started, host begins");
         LastCrashReport = null;
         DataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default(game.DataFolderName));
         try
@@ -35,19 +37,44 @@ public abstract class GameHost : IDisposable
         try
         {
             Log.OpenFile(Path.Combine(DataDir, "qingluo.log"));
-            Store = OpenStore(Path.Combine(DataDir, "save.db"));
         }
         catch
         {
-            Log.CloseFile();
             _lock.Dispose();
             throw;
         }
+        _opening = OpenStoreAside(Path.Combine(DataDir, "save.db"));
         // A run without --seed still has one, so a crash report says how to repeat it.
         Seed = options.Seed ?? Random.Shared.Next();
         World = new GameWorld(new AssetStore(assetRoot ?? AssetStore.DefaultRoot), Seed);
-        World.SetService(Store);
+        StartupTimings.Mark("world made");
     }
+
+    private readonly Task<SettingsStore> _opening;
+    private SettingsStore? _store;
+
+    /// <summary>
+    /// The store opens, and the game reads ahead in it, on a worker while the window opens. Its
+    /// connection is then the main thread's alone: nothing touches the store until this joins it.
+    /// A store that cannot be opened says so at that join, as it would have here.
+    /// </summary>
+    private Task<SettingsStore> OpenStoreAside(string path) => Task.Run(() =>
+    {
+        StartupTimings.Begin();
+        var store = OpenStore(path);
+        StartupTimings.Mark("store opened");
+        try
+        {
+            Game.WarmUp(store);
+        }
+        catch (Exception e)
+        {
+            // Only a head start: the main thread reads the same again and reports what is wrong.
+            Log.Write($"warm-up: {e.Message}");
+        }
+        StartupTimings.Mark("game read ahead in the store");
+        return store;
+    });
 
     private static SettingsStore OpenStore(string file)
     {
@@ -68,7 +95,8 @@ public abstract class GameHost : IDisposable
     public IGame Game { get; }
     public HostOptions Options { get; }
     public string DataDir { get; }
-    public SettingsStore Store { get; }
+    /// <summary>The save store; the first use waits for it to open (and rethrows why it could not).</summary>
+    public SettingsStore Store => _store ??= _opening.GetAwaiter().GetResult();
     public GameWorld World { get; }
     public IWorldDrawer? Drawer { get; set; }
     public int Seed { get; }
@@ -92,9 +120,18 @@ public abstract class GameHost : IDisposable
     {
         try
         {
+            // The game starts without waiting for the store; its first read of the save joins it.
+            World.SetService(new Lazy<SettingsStore>(() =>
+            {
+                var store = Store;
+                StartupTimings.Mark("store joined");
+                return store;
+            }));
             Game.ResetStatics();
             Game.Configure(World, Options);
+            StartupTimings.Mark("statics reset, game configured");
             World.LoadScene(Options.Scene ?? Game.FirstScene);
+            StartupTimings.Mark("first scene loaded");
             _booted = true;
         }
         catch (Exception e)
@@ -128,7 +165,8 @@ public abstract class GameHost : IDisposable
     {
         if (Faulted) return;
         Faulted = true;
-        if (IsAssetFault(e)) return;
+        // A missing asset names itself, and a store that cannot open is the data folder's fault: neither is a crash.
+        if (IsAssetFault(e) || e is DataFolderException or SettingsStoreLockedException) return;
         string scene;
         try { scene = World.ActiveScene.Name; }
         catch (Exception) { scene = "?"; }
@@ -159,7 +197,12 @@ public abstract class GameHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        try { Store.Dispose(); }
+        try
+        {
+            // A store still opening is waited for, so its file is not left held; one that failed holds nothing.
+            Task.WaitAny(_opening);
+            if (_opening.IsCompletedSuccessfully) _opening.Result.Dispose();
+        }
         finally
         {
             Log.CloseFile();

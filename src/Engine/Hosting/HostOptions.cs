@@ -17,6 +17,9 @@ public sealed record HostOptions
     public int? Frames { get; init; }
     public bool Mute { get; init; }
 
+    /// <summary>Print where start-up time goes to stderr.</summary>
+    public bool Timings { get; init; }
+
     /// <summary>Development shortcuts (never set by a player's start).</summary>
     public bool Dev { get; init; }
 
@@ -29,6 +32,7 @@ public sealed record HostOptions
           --screenshot FILE --frames N  render N frames, save the picture to FILE (.png) and exit
           --headless --frames N       run N frames without a window and exit
           --mute                      no sound
+          --timings                   print where start-up time goes (to stderr)
           --dev                       development shortcuts (for the game's developers)
         """;
 
@@ -57,6 +61,7 @@ public sealed record HostOptions
                 "--windowed" => o with { Fullscreen = false },
                 "--fullscreen" => o with { Fullscreen = true },
                 "--mute" => o with { Mute = true },
+                "--timings" => o with { Timings = true },
                 "--dev" => o with { Dev = true },
                 "--seed" => o with { Seed = Number() },
                 "--data-dir" => o with { DataDir = Value() },

@@ -2,6 +2,7 @@ using System.Numerics;
 using Qingluo.Engine;
 using Qingluo.Engine.Assets;
 using Qingluo.Engine.Core;
+using Qingluo.Engine.Hosting;
 using Qingluo.Engine.Ui;
 
 namespace Qingluo;
@@ -42,7 +43,9 @@ public partial class GameManager : Component, IPerFrame
             StartupNotice.ShowDataFault(this, fault);
             return;
         }
+        StartupTimings.Mark("tables loaded");
         saveData = SaveManager.Instance.Load();
+        StartupTimings.Mark("save read");
         StartKeeping();
         if (World.ActiveScene.Name == "Login") UIManager.Instance.ShowUI(UIType.LoginUI);
         if (SaveManager.Instance.RecoveryNotice is { } notice) StartupNotice.ShowRecovery(this, notice);

@@ -25,9 +25,11 @@ public class SaveManager
     private bool _writeNoticeGiven;
     private readonly SaveJson.Utf8Writer _json = new();
 
+    internal const string StoredKey = "SaveData";
+
     public SaveManager()
     {
-        SaveKey = "SaveData";
+        SaveKey = StoredKey;
     }
 
     public static SaveManager Instance => _instance ??= new SaveManager();
@@ -205,6 +207,28 @@ public class SaveManager
         if (fault.Length > 0) return false;
         data = read;
         return true;
+    }
+
+    /// <summary>
+    /// Reads the stored save's text on the store's worker and parses it once aside, so the
+    /// serializer has built what it needs before the game reads the same text for real (and checks
+    /// it, and says what is wrong with it); the result is thrown away.
+    /// </summary>
+    internal static void WarmUp(SettingsStore store)
+    {
+        var text = store.Get(StoredKey) ?? """{"levelArr":[],"insectArr":[],"money":0,"strength":0}""";
+        // Parsed on a worker of its own: the store is wanted for the window's remembered size meanwhile.
+        Task.Run(() =>
+        {
+            try
+            {
+                if (JsonSerializer.Deserialize<SaveData>(text, Strict) is { } data) JsonRecords.Write(data);
+            }
+            catch (JsonException)
+            {
+                // A damaged save: the start-up sets it aside and tells the player.
+            }
+        });
     }
 
     /// <summary>The first value the game could never have written, or null.</summary>
