@@ -77,12 +77,45 @@ internal static class Program
             Console.WriteLine($"removed {gone.Svg} from the manifest and deleted {gone.Png}");
         }
 
+        var icon = Path.Combine(root, WindowsIconPng);
+        var ico = Path.Combine(root, WindowsIcon);
+        if (File.Exists(icon) && (!File.Exists(ico) || File.GetLastWriteTimeUtc(ico) < File.GetLastWriteTimeUtc(icon)))
+        {
+            File.WriteAllBytes(ico, Ico(File.ReadAllBytes(icon)));
+            Console.WriteLine($"wrote {WindowsIcon} from {WindowsIconPng}");
+        }
+
         Manifest.Write(manifestPath, rows.Values);
         Console.WriteLine($"{rendered} rendered, {kept} up to date, {rows.Count} in manifest");
 
         if (contactDir != null)
             ContactSheets.Write(root, Path.GetFullPath(contactDir, root), rows.Values);
         return 0;
+    }
+
+    /// <summary>The game's icon, which the Windows executable carries too.</summary>
+    private const string WindowsIconPng = "assets/Icon/qingluo.png";
+    private const string WindowsIcon = "src/Game/qingluo.ico";
+
+    /// <summary>An .ico holding one 256 px PNG picture, which Windows scales for its smaller sizes.</summary>
+    private static byte[] Ico(byte[] png)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write((short)0);        // reserved
+        w.Write((short)1);        // an icon, not a cursor
+        w.Write((short)1);        // one picture
+        w.Write((byte)0);         // 0 is 256 px wide
+        w.Write((byte)0);         // and high
+        w.Write((byte)0);         // no palette
+        w.Write((byte)0);
+        w.Write((short)1);        // colour planes
+        w.Write((short)32);       // bits a pixel
+        w.Write(png.Length);
+        w.Write(6 + 16);          // where the picture starts
+        w.Write(png);
+        w.Flush();
+        return ms.ToArray();
     }
 
     private static string FindRoot()

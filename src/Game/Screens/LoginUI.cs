@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Tweens;
 using Qingluo.Engine.Ui;
@@ -18,6 +19,18 @@ public class LoginUI : SingletonUI<LoginUI>
     {
         base.Init();
         pan = Find("AboutPanel").Rect;
+        Find("AboutPanel/Version").GetComponent<Label>()!.Text = "版本 " + Version;
+    }
+
+    /// <summary>The game's version as the build set it (the part before any "+commit" suffix).</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(LoginUI).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
+            var plus = v.IndexOf('+');
+            return plus < 0 ? v : v[..plus];
+        }
     }
 
     protected override void AddEvents()
