@@ -1,4 +1,6 @@
 using Qingluo.Engine.Audio;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -22,7 +24,11 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     public static IAudioDevice Open(bool mute)
     {
         if (mute) return SilentAudio.Instance;
+        // Without a sound card ALSA and raylib each explain it over many lines; the game says it in one.
+        QuietAlsa();
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
             Log.Write("no sound device: the game runs silent");
@@ -30,6 +36,18 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         }
         return new RaylibAudio();
     }
+
+    /// <summary>ALSA prints its own errors to stderr unless given a handler; this one drops them.</summary>
+    private static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        // The library stays loaded, so the sound backend finds it already quiet.
+        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var set)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)set)(&IgnoreAlsaError);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
 
     public ISoundVoice? Start(SoundClip clip, float volume, bool loop)
     {
