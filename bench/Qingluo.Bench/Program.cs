@@ -9,11 +9,12 @@ public static class Program
         ["physics"] = ("physics stage cost per step with 50, 500 and 2,000 moving solid bodies, and how it grows", PhysicsBench.Run),
         ["store"] = ("settings store: committed set of a 200 KB value, median and p99", EngineBench.Store),
         ["save"] = ("the game's save of a 1,000-monster roster beside a plain SQLite upsert of the same text, median and p99", SaveBench.Run),
-        ["startup"] = ("process start to first presented frame: the game's window host beside a bare Raylib-cs window", StartupBench.Run),
+        ["startup"] = ("process start to first title frame: the game beside bare Raylib-cs drawing the same title (--runs N, --package DIR, --dotnet-run, --switch)", StartupBench.Run),
         ["ui"] = ("a screen of 200 controls with 2,000 Chinese characters: engine frame time beside bare Raylib-cs drawing the same", UiBench.Run),
         ["island"] = ("the island with 10, 200 and 1,000 monsters, headless and in a window, beside the engine drawing the same sprites bare", IslandBench.Run),
         ["island-window"] = ("(used by island) one window measurement: game|bare N", IslandBench.WindowOne),
-        ["bare-window"] = ("(used by startup) a bare Raylib-cs window that presents one frame", StartupBench.BareWindow),
+        ["bare-switch"] = ("(used by startup --switch) bare Raylib-cs loading and drawing the island's pictures and words in one frame", StartupBench.BareSwitch),
+        ["bare-window"] = ("(used by startup) bare Raylib-cs drawing the title's pictures and fonts for one frame", StartupBench.BareWindow),
     };
 
     public static int Main(string[] args)

@@ -6,7 +6,7 @@ namespace Qingluo;
 
 /// <summary>
 /// Still views for the window tests' screenshots, chosen by the environment variable
-/// QINGLUO_DEV_VIEW: "about" shows the title's about panel at rest, "loading" the loading panel
+/// QINGLUO_DEV_VIEW: "about" shows the title's about panel at rest, "enter-island" presses start, "loading" the loading panel
 /// with its bar part-way, "tips" both tips, "notice" the save notice, "notice-unsaved" the notice of a save that could not be written, "fault" the data-fault panel
 /// with made-up problems, "shop" the shop, "tap" a tap effect in the sky, "crash" a fault on the third frame (the crash report), "gain" five mushrooms on the second frame (the save on the way out),
 /// "challenge" the challenge ladder of a new save, "challenge-picked" the ladder six opponents in with
@@ -25,6 +25,10 @@ internal static class DevView
             case "about" when LoginUI.Instance?.pan is { } panel:
                 panel.Object.SetActive(true);
                 panel.AnchoredPosition = new Vector2(400, 0);
+                break;
+            case "enter-island":
+                // The title's start button pressed at once: the scene switch the startup benchmark times.
+                GameManager.instance.StartLoadLevel("Main");
                 break;
             case "loading":
                 var shown = world.Instantiate("UI/loadPanel", GameManager.instance.Object.Find("LoadCanvas"));
