@@ -9,6 +9,15 @@ public class TitleAndShopTests
     private static RectNode Panel => LoginUI.Instance!.pan!;
 
     [Fact]
+    public void The_about_panel_shows_the_version_the_build_set_without_a_commit_suffix()
+    {
+        using var game = new GameFixture();
+        var version = typeof(LoginUI).Assembly.GetName().Version!;
+        var label = Panel.Object.Find("Version")!.GetComponent<Qingluo.Engine.Ui.Label>()!;
+        Assert.Equal($"版本 {version.Major}.{version.Minor}.{version.Build}", label.Text);
+    }
+
+    [Fact]
     public void The_about_panel_starts_hidden_out_to_the_right()
     {
         using var game = new GameFixture();

@@ -21,6 +21,37 @@ public class WindowHostTests
         Assert.True(r + g + b > 60, $"the middle of the screen is black ({r},{g},{b}): nothing was drawn");
     }
 
+    [SkippableFact]
+    public void A_start_with_sound_prints_none_of_raylibs_or_the_sound_drivers_own_lines()
+    {
+        var display = Display.Require();
+        var dir = Directory.CreateTempSubdirectory("qingluo-window-").FullName;
+
+        // Not muted: on a machine without a sound card this is where ALSA and raylib would talk.
+        var (code, output) = Display.RunGame(display, "--frames", "3", "--data-dir", dir);
+
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("ALSA lib", output);
+        Assert.DoesNotContain("INFO:", output);
+        Assert.DoesNotContain("WARNING: AUDIO", output);
+        Assert.True(output.Split('\n').Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, output);
+    }
+
+    [SkippableFact]
+    public void Timings_lists_the_start_up_phases_on_stderr_up_to_the_first_frame()
+    {
+        var display = Display.Require();
+        var dir = Directory.CreateTempSubdirectory("qingluo-window-").FullName;
+
+        var (code, output) = Display.RunGame(display, "--frames", "2", "--data-dir", dir, "--mute", "--timings");
+
+        Assert.True(code == 0, output);
+        var phases = output.Split('\n').Where(l => l.StartsWith("timings: ", StringComparison.Ordinal)).ToList();
+        foreach (var phase in new[] { "store opened", "window open", "tables loaded", "save read", "first scene loaded", "first frame drawn", "first frame presented" })
+            Assert.Contains(phases, l => l.Contains(phase, StringComparison.Ordinal));
+        Assert.EndsWith("first frame presented", phases[^1].TrimEnd());
+    }
+
     /// <summary>Displays that cannot be opened: each gets a message and exit 3, never a crash inside the window library.</summary>
     [Theory]
     [InlineData(null, null, "DISPLAY 和 WAYLAND_DISPLAY 都没有设置")]
