@@ -222,7 +222,7 @@ public class SaveManager
         {
             try
             {
-                if (JsonSerializer.Deserialize<SaveData>(text, Strict) is { } data) JsonRecords.Write(data);
+                if (SaveJson.Read(text) is { } data) SaveJson.Write(data);
             }
             catch (JsonException)
             {
