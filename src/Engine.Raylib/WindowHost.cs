@@ -86,6 +86,7 @@ public sealed partial class WindowHost : GameHost
         RL.SetTargetFPS(60);
         if (fullscreen) RL.ToggleBorderlessWindowed();
         Log.Write(FormattableString.Invariant($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(fullscreen ? ", full screen" : "")}"));
+        GlfwButtons.Install();
         StartupTimings.Mark("window open");
     }
 

@@ -137,6 +137,24 @@ public class CatchFieldTests
     }
 
     [Fact]
+    public void A_key_held_down_while_the_system_repeats_it_is_one_step()
+    {
+        using var field = new CatchScene(save => save.strength = 10);
+        field.ClearInsects();
+
+        field.Game.Host.PressKey(Key.D);
+        field.Game.Step();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            if (frame % 2 == 0) field.Game.Host.RepeatKey(Key.D);
+            field.Game.Step();
+        }
+
+        Assert.Equal(new Vector3(1.25f, 0, 0), field.Player.Node.Position);
+        Assert.Equal(9, field.Save.strength);
+    }
+
+    [Fact]
     public void A_command_during_a_step_is_ignored_without_a_tip()
     {
         using var field = new CatchScene(save => save.strength = 10);

@@ -98,6 +98,15 @@ public class TitleAndShopTests
     }
 
     [Fact]
+    public void A_tap_pressed_and_released_within_one_frame_starts_the_game_too()
+    {
+        using var game = new GameFixture();
+        game.Host.Tap(game.Host.CentreOf(game.Find("LoginUI/StartBtn")));
+        game.Step();
+        Assert.Single(game.LoadCanvas.Children, c => c.Name == "loadPanel");
+    }
+
+    [Fact]
     public void The_shop_closes_with_its_button_and_opens_anew_afterwards()
     {
         using var game = new GameFixture();

@@ -13,11 +13,10 @@ public sealed class HeadlessHost : GameHost
 {
     public const float DefaultFrameTime = 1f / 60f;
     private readonly List<Key> _keys = new();
+    private readonly List<Key> _repeats = new();
+    private readonly List<PointerEdge> _edges = new();
     private Vector2 _pointer = new(960, 540);
     private bool _held;
-    private bool _pressNext;
-    private bool _releaseNext;
-    private bool _secondaryNext;
     private string _typed = "";
     private string? _paste;
 
@@ -43,15 +42,15 @@ public sealed class HeadlessHost : GameHost
         for (var i = 0; i < frames; i++)
         {
             var frame = new InputFrame(_pointer,
-                PrimaryPressed: _pressNext,
                 PrimaryHeld: _held,
-                PrimaryReleased: _releaseNext,
-                SecondaryPressed: _secondaryNext,
                 KeysPressed: _keys.ToArray(),
                 Typed: _typed,
-                Pasted: _paste);
-            _pressNext = _releaseNext = _secondaryNext = false;
+                Pasted: _paste,
+                KeysRepeated: _repeats.ToArray(),
+                Edges: _edges.ToArray());
+            _edges.Clear();
             _keys.Clear();
+            _repeats.Clear();
             _typed = "";
             _paste = null;
             RunFrame(FrameTime, frame, Renderer);
@@ -66,14 +65,21 @@ public sealed class HeadlessHost : GameHost
     public void Press(Vector2 at)
     {
         _pointer = at;
-        _pressNext = true;
+        _edges.Add(new PointerEdge(PointerButton.Primary, true, at));
         _held = true;
     }
 
     public void Release()
     {
-        _releaseNext = true;
+        _edges.Add(new PointerEdge(PointerButton.Primary, false, _pointer));
         _held = false;
+    }
+
+    /// <summary>Press and release at a point within one frame, as a touchpad tap often arrives.</summary>
+    public void Tap(Vector2 at)
+    {
+        Press(at);
+        Release();
     }
 
     /// <summary>Press and release at a point: two frames.</summary>
@@ -99,8 +105,11 @@ public sealed class HeadlessHost : GameHost
         Step();
     }
 
-    public void SecondaryClick() => _secondaryNext = true;
+    public void SecondaryClick() => _edges.Add(new PointerEdge(PointerButton.Secondary, true, _pointer));
     public void PressKey(Key key) => _keys.Add(key);
+
+    /// <summary>The system's auto-repeat of a key held down: no new press, but editing keys act on it.</summary>
+    public void RepeatKey(Key key) => _repeats.Add(key);
     public void Type(string text) => _typed += text;
     public void Paste(string text) => _paste = text;
 

@@ -82,21 +82,22 @@ public sealed class InputField : Selectable
     {
         if (!IsInteractable) return;
         var before = _text;
+        var caretBefore = _caret;
         if (input.PastedText is { } paste) Insert(paste);
         if (input.TypedText.Length > 0) Insert(input.TypedText);
-        if (input.RawKeyPressed(Key.Backspace) && _caret > 0)
+        if (input.RawKeyPressedOrRepeated(Key.Backspace) && _caret > 0)
         {
             var start = PreviousCharacter(_caret);
             _text = _text.Remove(start, _caret - start);
             _caret = start;
         }
-        if (input.RawKeyPressed(Key.Delete) && _caret < _text.Length)
+        if (input.RawKeyPressedOrRepeated(Key.Delete) && _caret < _text.Length)
             _text = _text.Remove(_caret, NextCharacter(_caret) - _caret);
-        if (input.RawKeyPressed(Key.Left)) _caret = PreviousCharacter(_caret);
-        if (input.RawKeyPressed(Key.Right)) _caret = NextCharacter(_caret);
-        if (input.RawKeyPressed(Key.Home)) _caret = 0;
-        if (input.RawKeyPressed(Key.End)) _caret = _text.Length;
-        if (_text != before || input.AnyPressed) _lastEdit = Time.UnscaledTotalTime;
+        if (input.RawKeyPressedOrRepeated(Key.Left)) _caret = PreviousCharacter(_caret);
+        if (input.RawKeyPressedOrRepeated(Key.Right)) _caret = NextCharacter(_caret);
+        if (input.RawKeyPressedOrRepeated(Key.Home)) _caret = 0;
+        if (input.RawKeyPressedOrRepeated(Key.End)) _caret = _text.Length;
+        if (_text != before || _caret != caretBefore || input.AnyPressed) _lastEdit = Time.UnscaledTotalTime;
         if (_text != before) OnValueChanged?.Invoke(_text);
         if (input.RawKeyPressed(Key.Enter)) OnSubmit?.Invoke(_text);
         if (input.RawKeyPressed(Key.Escape) || input.RawKeyPressed(Key.Enter)) PointerDispatcher.Of(World)?.SetFocus(null);

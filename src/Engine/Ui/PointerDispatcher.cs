@@ -81,12 +81,38 @@ public sealed class PointerDispatcher : Component, IFrameStage
     {
         var input = world.Input;
         var position = input.PointerPosition;
-        var delta = position - _lastPosition;
-        _lastPosition = position;
 
         LayerBatches.Collect(world, _batches);
         var hit = HitTest(_batches, position);
-        var e = new PointerEvent
+
+        // Presses and releases are replayed in order, each where it happened, so a tap that went
+        // down and up within one frame is still a click.
+        foreach (var edge in input.PointerEdges)
+        {
+            if (edge.Button != PointerButton.Primary) continue;
+            var at = HitTest(_batches, edge.Position);
+            var e = Event(edge.Position, at);
+            UpdateHover(at, e);
+            if (_pressing) Release(at, e);
+            if (edge.Down) Press(at, Event(edge.Position, at));
+        }
+
+        var now = Event(position, hit);
+        UpdateHover(hit, now);
+        if (_pressing && input.PrimaryHeld) Move(now.Delta, now);
+        if (_pressing && !input.PrimaryHeld) Release(hit, now);
+        _lastPosition = position;
+
+        if (Focused != null && !(Focused.IsActiveAndEnabled && Focused.Object.ActiveInHierarchy)) SetFocus(null);
+        Focused?.ReadKeys(input);
+        input.KeyboardCaptured = Focused != null;
+    }
+
+    private PointerEvent Event(Vector2 position, SceneObject? hit)
+    {
+        var delta = position - _lastPosition;
+        _lastPosition = position;
+        return new PointerEvent
         {
             Position = position,
             PressPosition = _pressing ? _pressPosition : position,
@@ -96,15 +122,6 @@ public sealed class PointerDispatcher : Component, IFrameStage
             Dragged = _dragging ? _dragTarget : null,
             IsDragging = _dragging,
         };
-
-        UpdateHover(hit, e);
-        if (input.PrimaryPressed) Press(hit, e);
-        if (_pressing && !input.PrimaryReleased && input.PrimaryHeld) Move(delta, e);
-        if (_pressing && (input.PrimaryReleased || !input.PrimaryHeld)) Release(hit, e);
-
-        if (Focused != null && !(Focused.IsActiveAndEnabled && Focused.Object.ActiveInHierarchy)) SetFocus(null);
-        Focused?.ReadKeys(input);
-        input.KeyboardCaptured = Focused != null;
     }
 
     internal void SetFocus(InputField? field, Vector2? at = null)

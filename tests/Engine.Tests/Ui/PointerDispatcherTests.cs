@@ -163,6 +163,36 @@ public class PointerDispatcherTests : IDisposable
         Assert.False(_ui.Dispatcher.IsPointerOverControl);
     }
 
+    [Fact]
+    public void Presses_and_releases_within_one_frame_are_replayed_in_order_where_they_happened()
+    {
+        // A touchpad tap: down and up between two frames. Then two taps, on A and on B, in one frame.
+        _ui.Host.Tap(InA);
+        _ui.Host.MovePointer(Nowhere);
+        _ui.Host.Step();
+        Assert.Equal(["A:enter", "A:down", "A:up", "A:click", "A:exit"], _log);
+        _log.Clear();
+        _ui.Host.Tap(InA);
+        _ui.Host.Tap(InB);
+        _ui.Host.MovePointer(Nowhere);
+        _ui.Host.Step();
+        Assert.Equal(["A:enter", "A:down", "A:up", "A:click", "A:exit", "B:enter", "B:down", "B:up", "B:click", "B:exit"], _log);
+    }
+
+    [Fact]
+    public void A_release_and_a_new_press_in_one_frame_end_the_old_press_and_hold_the_new_one()
+    {
+        _ui.Host.Press(InA);
+        _ui.Host.Step();
+        _ui.Host.Release();
+        _ui.Host.Press(InA);
+        _ui.Host.Step();
+        Assert.Equal(["A:enter", "A:down", "A:up", "A:click", "A:down"], _log);
+        _ui.Host.Release();
+        _ui.Host.Step();
+        Assert.Equal(["A:up", "A:click"], _log.Skip(5));
+    }
+
     private sealed class ClickOnly : Component, IPointerClick
     {
         public List<string> Into = new();

@@ -1,0 +1,117 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Qingluo.Engine.Raylib;
+
+/// <summary>
+/// Mouse button events in the order they came. Raylib keeps only each button's state at the end
+/// of a frame, so a tap whose press and release arrive between two frames (a touchpad tap, a
+/// synthetic click) leaves no trace in it. Raylib's own GLFW is linked into its library and not
+/// exported; on Linux the library keeps its symbol table, so the GLFW setter is found there and a
+/// callback is put in front of raylib's, which it then calls. Where that cannot be done the
+/// input falls back to polling the state.
+/// </summary>
+internal static unsafe class GlfwButtons
+{
+    private static readonly List<(MouseButton, bool, Vector2)> Queue = new();
+    private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> _raylibCallback;
+    private static bool _installed;
+
+    /// <summary>Hooks the open window's button callback; false (and polling stays) where that cannot be done.</summary>
+    public static bool Install()
+    {
+        if (_installed) return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            var library = NativeLibrary.Load("raylib", typeof(RL).Assembly, null);
+            var anchor = NativeLibrary.GetExport(library, "GetWindowHandle");
+            if (LoadedFile("libraylib") is not { } file) return Refuse("the raylib library's file was not found");
+            var symbols = ElfSymbols.Read(file, "GetWindowHandle", "glfwSetMouseButtonCallback");
+            if (symbols.Count < 2) return Refuse($"{Path.GetFileName(file)} has no symbol table entry for the GLFW button callback");
+            var setter = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>>)
+                (anchor + (nint)(symbols["glfwSetMouseButtonCallback"] - symbols["GetWindowHandle"]));
+            var window = (IntPtr)RL.GetWindowHandle();
+            if (window == IntPtr.Zero) return Refuse("no window is open");
+            _raylibCallback = setter(window, &OnButton);
+            _installed = true;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or InvalidDataException or KeyNotFoundException)
+        {
+            return Refuse(e.Message);
+        }
+    }
+
+    /// <summary>The events since the last call, or null when the hook is not in place.</summary>
+    public static IReadOnlyList<(MouseButton Button, bool Down, Vector2 At)>? Take()
+    {
+        if (!_installed) return null;
+        var events = Queue.ToArray();
+        Queue.Clear();
+        return events;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnButton(IntPtr window, int button, int action, int mods)
+    {
+        // Raylib's cursor callback has already moved the pointer to where this event happened.
+        Queue.Add(((MouseButton)button, action != 0, RL.GetMousePosition()));
+        if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
+    }
+
+    private static bool Refuse(string why)
+    {
+        Log.Write($"input: quick taps may be missed ({why}); reading the mouse state once a frame");
+        return false;
+    }
+
+    private static string? LoadedFile(string name)
+    {
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            var slash = line.IndexOf('/');
+            if (slash >= 0 && Path.GetFileName(line[slash..]).StartsWith(name, StringComparison.Ordinal)) return line[slash..];
+        }
+        return null;
+    }
+}
+
+/// <summary>Reads function symbols from an ELF64 file's symbol table (.symtab, which keeps local ones too).</summary>
+internal static class ElfSymbols
+{
+    public static Dictionary<string, ulong> Read(string file, params string[] names)
+    {
+        var b = File.ReadAllBytes(file);
+        if (b.Length < 64 || b[0] != 0x7f || b[1] != (byte)'E' || b[2] != (byte)'L' || b[3] != (byte)'F' || b[4] != 2 || b[5] != 1)
+            throw new InvalidDataException($"{file} is not a little-endian 64-bit ELF file");
+        var span = b.AsSpan();
+        var shoff = (int)BinaryPrimitives.ReadUInt64LittleEndian(span[0x28..]);
+        var shentsize = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3A..]);
+        var shnum = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3C..]);
+        var found = new Dictionary<string, ulong>();
+        for (var i = 0; i < shnum; i++)
+        {
+            var sh = span[(shoff + i * shentsize)..];
+            if (BinaryPrimitives.ReadUInt32LittleEndian(sh[4..]) != 2) continue; // SHT_SYMTAB
+            var offset = (int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x18..]);
+            var size = (int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x20..]);
+            var link = (int)BinaryPrimitives.ReadUInt32LittleEndian(sh[0x28..]);
+            var strtab = (int)BinaryPrimitives.ReadUInt64LittleEndian(span[(shoff + link * shentsize + 0x18)..]);
+            for (var s = offset; s + 24 <= offset + size; s += 24)
+            {
+                var sym = span[s..];
+                if ((sym[4] & 0xf) != 2) continue; // STT_FUNC
+                var nameAt = strtab + (int)BinaryPrimitives.ReadUInt32LittleEndian(sym);
+                var end = span[nameAt..].IndexOf((byte)0);
+                var name = System.Text.Encoding.ASCII.GetString(span.Slice(nameAt, end));
+                if (Array.IndexOf(names, name) >= 0) found[name] = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
+            }
+        }
+        return found;
+    }
+}
