@@ -16,7 +16,7 @@ public sealed class CatchScene : IDisposable
         IReadOnlyDictionary<string, string?>? assets = null)
     {
         Game = new GameFixture(seed: seed, assets: assets);
-        GameManager.instance.isNewPlayer = false;
+        PlayerSettings.SetTutorialDone(GameManager.instance.World);
         prepare?.Invoke(GameManager.saveData);
         GameManager.instance.MapName = map;
         GameManager.instance.StartLoadLevel("Catch");

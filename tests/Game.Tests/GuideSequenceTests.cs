@@ -203,4 +203,109 @@ public class GuideSequenceTests
         Assert.Null(Guide(game));
         Assert.True(Dispatcher(game).Enabled);
     }
+
+    [Fact]
+    public void Presses_while_the_loading_panel_still_leaves_do_not_pass_the_first_step_unseen()
+    {
+        using var game = new GameFixture();
+        GameManager.instance.StartLoadLevel("Main");
+        while (game.SceneName != "Main") game.Step();
+        game.Step();
+        Assert.NotEmpty(game.LoadCanvas.Children);
+        var guide = Guide(game)!;
+        while (game.LoadCanvas.Children.Count > 0)
+        {
+            game.Host.Tap(new Vector2(700, 420));
+            game.Host.PressKey(Key.Space);
+            game.Step();
+        }
+        Assert.Equal(0, guide.currentStep);
+
+        // The first frame with the island uncovered draws the step; a press after that counts.
+        game.Step();
+        Press(game, "key");
+        Assert.Equal(1, guide.currentStep);
+    }
+
+    [Fact]
+    public void A_key_the_system_repeats_while_held_is_one_press()
+    {
+        using var game = NewPlayerOnTheIsland();
+        var guide = Guide(game)!;
+        game.Host.PressKey(Key.Space);
+        game.Step();
+        for (var i = 0; i < 60; i++)
+        {
+            game.Host.RepeatKey(Key.Space);
+            game.Step();
+        }
+        Assert.Equal(1, guide.currentStep);
+    }
+
+    public static TheoryData<string, Action<GameFixture>> LeftEarly => new()
+    {
+        { "closed on the title", _ => { } },
+        { "quit during the tutorial", g => { g.StartLoadOnIsland(); Press(g, "key"); Press(g, "key"); } },
+        { "quit before its last step", g => { g.StartLoadOnIsland(); while (Guide(g)!.currentStep < Guide(g)!.steps.Length - 1) Press(g, "key"); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftEarly))]
+    public void A_player_who_left_before_the_tutorial_ended_meets_it_on_the_next_start(string how, Action<GameFixture> first)
+    {
+        var data = GameFixture.NewTempDir("qingluo-guide-");
+        using (var game = new GameFixture(dataDir: data)) first(game);
+
+        using var again = new GameFixture(dataDir: data);
+        Assert.False(GameManager.instance.isNewPlayer);
+        again.StartLoadOnIsland();
+        Assert.True(Guide(again) != null, how);
+        while (Guide(again) != null) Press(again, "key");
+        Assert.True(PlayerSettings.TutorialDone(again.World));
+        again.Dispose();
+
+        using var third = new GameFixture(dataDir: data);
+        third.StartLoadOnIsland();
+        Assert.Null(Guide(third));
+    }
+
+    public static TheoryData<string, Action<SaveData>?, bool> EarlierSaves => new()
+    {
+        { "as it started", null, true },
+        { "mushrooms gathered", d => d.strength = 130, false },
+        { "a monster caught", d => d.insectArr.Add(new InsectData("萤火虫", 2)), false },
+        { "a starter devoured", d => d.insectArr.RemoveAt(1), false },
+        { "a monster renamed", d => d.insectArr[0].Name = "小青", false },
+        { "the ladder moved on", d => d.levelArr[0].level = 2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EarlierSaves))]
+    public void A_save_from_before_the_tutorial_was_remembered_shows_it_only_when_nothing_was_played(string how, Action<SaveData>? played, bool shown)
+    {
+        var data = GameFixture.NewTempDir("qingluo-guide-");
+        using (var game = new GameFixture(dataDir: data))
+        {
+            played?.Invoke(GameManager.saveData);
+            SaveManager.Instance.Save(GameManager.saveData);
+            // As an earlier version left the store: the save and no word about the tutorial.
+            Assert.False(game.Host.Store.Has(PlayerSettings.TutorialDoneKey));
+        }
+
+        using var again = new GameFixture(dataDir: data);
+        again.StartLoadOnIsland();
+        Assert.True((Guide(again) != null) == shown, how);
+        Assert.Equal(!shown, PlayerSettings.TutorialDone(again.World));
+    }
+}
+
+internal static class GuideFixtureMoves
+{
+    /// <summary>Leaves for the island through the loading panel and waits until it has gone.</summary>
+    public static void StartLoadOnIsland(this GameFixture game)
+    {
+        GameManager.instance.StartLoadLevel("Main");
+        game.WaitForScene("Main");
+        game.Seconds(0.5f);
+    }
 }

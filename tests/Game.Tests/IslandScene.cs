@@ -16,7 +16,7 @@ public sealed class IslandScene : IDisposable
     public IslandScene(Action<SaveData>? prepare = null, int seed = 1)
     {
         Game = new GameFixture(seed: seed);
-        GameManager.instance.isNewPlayer = false;
+        PlayerSettings.SetTutorialDone(GameManager.instance.World);
         prepare?.Invoke(GameManager.saveData);
         Enter();
     }

@@ -65,11 +65,10 @@ public class LoadPanel : Component
         {
             case "Main":
                 UIManager.Instance.ShowUI(UIType.MainUI);
-                if (GameManager.instance!.isNewPlayer)
-                {
+                // Until its last step is done the tutorial comes on every arrival, whichever start made the save.
+                if (!PlayerSettings.TutorialDone(World))
                     World.Instantiate("GuidePanel", World.FindObject("Canvas"));
-                    GameManager.instance.isNewPlayer = false;
-                }
+                GameManager.instance!.isNewPlayer = false;
                 AudioManager.instance!.PlayBG("主界面");
                 break;
             case "Catch":

@@ -64,14 +64,21 @@ public class SaveManager
 
         var stored = store.Read(SaveKey);
         if (!stored.Exists) return StartNew();
-        if (stored.Text is not { } text) return Recover(store, null, stored.Fault!);
+        if (stored.Text is not { } text) return Settled(store, Recover(store, null, stored.Fault!));
         if (stored.WasBlob) Log.Write("存档以二进制形式保存，按 UTF-8 文本读取 (the save was stored as a blob; it was read as UTF-8 text)");
         if (TryRead(text, out var data, out var fault))
         {
             Log.Write("读取已有存档");
+            SettleTutorial(store, data);
             return data;
         }
-        return Recover(store, text, fault);
+        return Settled(store, Recover(store, text, fault));
+    }
+
+    private static SaveData Settled(SettingsStore store, SaveData data)
+    {
+        SettleTutorial(store, data);
+        return data;
     }
 
     private SaveData StartNew()
@@ -81,6 +88,31 @@ public class SaveManager
         Log.Write("创建新存档");
         GameManager.instance.isNewPlayer = true;
         return data;
+    }
+
+    /// <summary>
+    /// Saves from before the tutorial had a key of its own say nothing about it. A player whose save
+    /// has moved on from the starting record has plainly played (the tutorial holds the island until
+    /// it ends), so is not taken through it again; one who never got past the title or the tutorial is.
+    /// </summary>
+    private static void SettleTutorial(SettingsStore store, SaveData data)
+    {
+        if (!store.Has(PlayerSettings.TutorialDoneKey) && HasPlayed(data))
+        {
+            store.SetBool(PlayerSettings.TutorialDoneKey, true);
+            Log.Write("已有存档：新手引导视为已完成 (an earlier save that has been played: the tutorial counts as done)");
+        }
+    }
+
+    /// <summary>Whether a save differs from every starting record: the roster, the ladder or the mushrooms have changed.</summary>
+    internal static bool HasPlayed(SaveData d)
+    {
+        if (d.strength != 100 || d.money != 300) return true;
+        if (d.insectArr.Count != 2 || d.insectArr[0].Type != "竹叶青" || d.insectArr[1].Type != "史莱姆") return true;
+        if (d.insectArr.Any(m => m.Name != m.Type)) return true;
+        for (var n = 0; n < d.levelArr.Count; n++)
+            if (d.levelArr[n].level != 1 || d.levelArr[n].IsOpen != (n == 0)) return true;
+        return false;
     }
 
     /// <param name="text">the stored text, or null when the stored value is no text at all</param>

@@ -9,7 +9,10 @@ namespace Qingluo;
 /// The new player's tutorial: one step at a time, each press of any key or pointer button moving
 /// on, the mask opening over each step's area. Until it ends nothing else on the island answers a
 /// press: the screens' controls (the pointer dispatcher is off), taps on the monsters, and the
-/// keeper's walk to the tap (it still finishes walking in from the pier).
+/// keeper's walk to the tap (it still finishes walking in from the pier). A press counts only once
+/// the step it would pass has been on screen: not while the loading panel still covers the island,
+/// nor in the frame the step appears. Finishing the last step is remembered apart from the save, so
+/// a player who leaves the game before then meets the tutorial again on the next arrival.
 /// </summary>
 public class GuideUI : Component, IPerFrame, IAfterFrame
 {
@@ -34,6 +37,7 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
     private readonly List<(MainPlayer Keeper, Vector3 Goal, Vector3 Facing, Vector3 At)> _keepers = new();
     private Physics2D? _physics;
     private bool _tapsWere;
+    private long _shownInFrame = long.MaxValue;
 
     protected override void OnStart()
     {
@@ -49,8 +53,17 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
 
     public void OnFrame(float dt)
     {
-        if (Input.AnyPressed) NextStep();
+        if (LoadingPanelUp())
+        {
+            _shownInFrame = long.MaxValue;
+            return;
+        }
+        if (_shownInFrame == long.MaxValue) _shownInFrame = World.Time.FrameCount;
+        if (Input.AnyPressed && World.Time.FrameCount > _shownInFrame) NextStep();
     }
+
+    private bool LoadingPanelUp() =>
+        GameManager.instance?.Object.GetComponentsInChildren<LoadPanel>().Any(p => p.Object.IsAlive) == true;
 
     public void ExcuteStep(int step)
     {
@@ -58,8 +71,10 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
         {
             Dispatcher().Enabled = true;
             World.Destroy(Object);
+            PlayerSettings.SetTutorialDone(World);
         }
         currentStep = step;
+        _shownInFrame = World.Time.FrameCount;
         if (step >= 0 && step < steps.Length)
         {
             guideText!.Text = guideString[step];
