@@ -35,6 +35,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         DropStaleDecodes();
         PixelDensity = w > 0 ? MathF.Max(1, RL.GetRenderWidth() / (float)w) : 1;
         RL.ClearBackground(Raylib_cs.Color.Black);
+        // Everything is clipped to the game area, so pictures that reach past the virtual screen
+        // (the island's pier in a 4:3 window) leave the bars black.
+        Scissor(Box.Area);
         FillRect(Vector2.Zero, Core.RectNode.ScreenSize, clear);
     }
 
@@ -58,15 +61,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawText(Text.Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) =>
         Fonts.Draw(font, text, Box.VirtualToWindow(topLeft), size * Box.Scale, ToRaylib(color), PixelDensity);
 
-    public void SetClip(Vector2 min, Vector2 size)
-    {
-        var r = ToWindow(min, size);
-        RL.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-    }
+    public void SetClip(Vector2 min, Vector2 size) => Scissor(Box.Clip(min, size));
 
-    public void ClearClip() => RL.EndScissorMode();
+    public void ClearClip() => Scissor(Box.Area);
 
-    public void EndFrame() { }
+    public void EndFrame() => RL.EndScissorMode();
+
+    private static void Scissor(PixelRect r) => RL.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
 
     private bool BeginMaterial(Material material, Vector2 min, Vector2 size)
     {

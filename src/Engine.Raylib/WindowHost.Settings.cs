@@ -23,11 +23,12 @@ public sealed partial class WindowHost
 
     /// <summary>
     /// Full screen or not, and the window size: the command line wins, then the stored choice, then
-    /// a 1280 × 720 window. A screenshot run opens at the virtual size, so pictures come out 1920 × 1080.
+    /// a 1280 × 720 window. A screenshot run opens at the virtual size, so pictures come out 1920 × 1080,
+    /// unless a test asks for another shape to see the letterbox.
     /// </summary>
     private (bool Fullscreen, (int Width, int Height) Size) StartingWindow(HostOptions options)
     {
-        if (options.Screenshot != null) return (options.Fullscreen == true, (1920, 1080));
+        if (options.Screenshot != null) return (options.Fullscreen == true, ScreenshotSize() ?? (1920, 1080));
         var stored = RemembersWindow ? Store.Get(StoredSettings.WindowMode) : null;
         var fullscreen = options.Fullscreen ?? stored == WindowModeFullscreen;
         _storedSize = RemembersWindow ? ParseSize(Store.Get(StoredSettings.WindowSize)) ?? DefaultSize : DefaultSize;

@@ -112,6 +112,14 @@ public sealed partial class WindowHost : GameHost
     /// <summary>When the first frame was presented, measured from process start (for the start-up benchmark).</summary>
     public TimeSpan? FirstFrameAt { get; private set; }
 
+    /// <summary>The window size of a screenshot run, from QINGLUO_SCREENSHOT_SIZE ("800x600"), or null for 1920 × 1080.</summary>
+    private static (int Width, int Height)? ScreenshotSize()
+    {
+        var parts = (Environment.GetEnvironmentVariable("QINGLUO_SCREENSHOT_SIZE") ?? "").Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 16 && h >= 16
+            ? (w, h) : null;
+    }
+
     /// <summary>Runs until the window closes (or a signal asks to stop), or for the frames the command line asked for.</summary>
     public int Run()
     {

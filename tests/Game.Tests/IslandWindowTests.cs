@@ -46,4 +46,31 @@ public class IslandWindowTests
         Assert.InRange(Changed(plain, devour, 60, 420, 200, 240), 0.5, 1);
         Assert.InRange(Changed(plain, settings, 1560, 760, 300, 150), 0.5, 1);
     }
+
+    [SkippableFact]
+    public void In_a_window_of_another_shape_nothing_is_drawn_into_the_black_bars()
+    {
+        var display = Display.Require();
+        var shots = Path.Combine(Path.GetTempPath(), "qingluo-island-shots");
+        Directory.CreateDirectory(shots);
+        var file = Path.Combine(shots, "island-800x600.png");
+        var env = new Dictionary<string, string> { [DevView.Variable] = "island", ["QINGLUO_SCREENSHOT_SIZE"] = "800x600" };
+        var (code, output) = Display.RunGame(display, env, "--scene", "Main", "--screenshot", file, "--frames", "240",
+            "--data-dir", DataWithRoster(), "--seed", "1");
+        Assert.True(code == 0, output);
+        var png = Png.Read(file);
+        Assert.Equal((800, 600), (png.Width, png.Height));
+
+        // 1920 × 1080 fits 800 × 450: bars of 75 rows above and below.
+        var lit = 0;
+        for (var y = 0; y < 600; y++)
+            for (var x = 0; x < 800; x++)
+                if (y is < 75 or >= 525)
+                {
+                    var (r, g, b, _) = png.Pixel(x, y);
+                    if (r + g + b > 0) lit++;
+                }
+        Assert.True(lit == 0, $"{lit} pixels of the bars are not black");
+        Assert.True(png.ColourCount(0, 75, 800, 450) > 200, "the island looks flat");
+    }
 }

@@ -49,6 +49,29 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
 
     public Vector2 VirtualToWindow(Vector2 point) =>
         new(point.X * Scale + OffsetX, (RectNode.ScreenSize.Y - point.Y) * Scale + OffsetY);
+
+    /// <summary>The virtual screen in whole window pixels (top-left corner, y down): nothing is drawn outside it.</summary>
+    public PixelRect Area
+    {
+        get
+        {
+            int x0 = (int)MathF.Round(OffsetX), y0 = (int)MathF.Round(OffsetY);
+            int x1 = (int)MathF.Round(OffsetX + RectNode.ScreenSize.X * Scale), y1 = (int)MathF.Round(OffsetY + RectNode.ScreenSize.Y * Scale);
+            return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
+    /// <summary>A virtual-screen rectangle (bottom-left corner, y up) as whole window pixels, widened to cover it and cut to <see cref="Area"/>.</summary>
+    public PixelRect Clip(Vector2 min, Vector2 size)
+    {
+        var topLeft = VirtualToWindow(new Vector2(min.X, min.Y + size.Y));
+        var area = Area;
+        var x0 = MathF.Max(area.X, MathF.Floor(topLeft.X));
+        var y0 = MathF.Max(area.Y, MathF.Floor(topLeft.Y));
+        var x1 = MathF.Min(area.X + area.Width, MathF.Ceiling(topLeft.X + size.X * Scale));
+        var y1 = MathF.Min(area.Y + area.Height, MathF.Ceiling(topLeft.Y + size.Y * Scale));
+        return new PixelRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
 }
 
 /// <summary>An RGBA colour, 0–255 per channel.</summary>
