@@ -10,6 +10,7 @@ public static class Program
         ["store"] = ("settings store: committed set of a 200 KB value, median and p99", EngineBench.Store),
         ["save"] = ("the game's save of a 1,000-monster roster beside a plain SQLite upsert of the same text, median and p99", SaveBench.Run),
         ["startup"] = ("process start to first title frame: the game beside bare Raylib-cs drawing the same title (--runs N, --package DIR, --dotnet-run, --switch)", StartupBench.Run),
+        ["fonts"] = ("body font glyph baking: the whole font at once beside on demand for every layout's text and one typed character", FontBench.Run),
         ["ui"] = ("a screen of 200 controls with 2,000 Chinese characters: engine frame time beside bare Raylib-cs drawing the same", UiBench.Run),
         ["island"] = ("the island with 10, 200 and 1,000 monsters, headless and in a window, beside the engine drawing the same sprites bare", IslandBench.Run),
         ["island-window"] = ("(used by island) one window measurement: game|bare N", IslandBench.WindowOne),

@@ -9,20 +9,25 @@ namespace Qingluo.Engine.Raylib;
 
 /// <summary>
 /// Glyph atlases for the engine's fonts. Text is drawn from the atlas baked nearest above the size
-/// it takes on screen, so it stays sharp from a small window to a 4K one. The body font's common
-/// size is baked whole on first use (exactly the codepoints its cmap maps); other sizes, and any
-/// character an atlas lacks (one the player just typed), are baked on demand into extra pages.
+/// it takes on screen, so it stays sharp from a small window to a 4K one. Glyphs are baked on
+/// demand, the first time a character is drawn at a size, into pages that fill up as text comes
+/// (a font of 9,000 characters costs nothing until they are drawn; a character the player has just
+/// typed costs well under a millisecond). Sizes lie close together so that bilinear filtering
+/// never shrinks a glyph by much, and a page never needs mipmaps made again when it grows.
 /// Glyphs advance by the font's own metrics, the same numbers the headless layout uses.
 /// </summary>
 internal sealed class RaylibFonts : IDisposable
 {
     /// <summary>Ems in pixels that atlases are baked at; text uses the first one at least as big as it is drawn.</summary>
-    private static readonly int[] Buckets = [40, 80, 144];
+    private static readonly int[] Buckets = [16, 22, 30, 40, 56, 80, 112, 144];
+
+    private const int PageSize = 1024;
+    private const int Pad = 2;
 
     private sealed class Page
     {
         public required Texture2D Texture;
-        public required float Em;
+        public int X = Pad, Y = Pad, Shelf;
     }
 
     private readonly struct Glyph(Page page, Rectangle source, Vector2 offset, Vector2 size)
@@ -45,6 +50,11 @@ internal sealed class RaylibFonts : IDisposable
     private readonly Dictionary<EngineFont, FontCoverage> _coverage = new();
     private readonly List<int> _missing = new();
     private readonly HashSet<EngineFont> _refused = new();
+    private byte[] _upload = [];
+
+    /// <summary>Time spent baking glyphs so far, and how many: for the benchmark.</summary>
+    public TimeSpan BakeTime { get; private set; }
+    public int BakedGlyphs { get; private set; }
 
     /// <summary>
     /// Draws one line with its line box's top-left at a window point; <paramref name="em"/> is window
@@ -84,16 +94,19 @@ internal sealed class RaylibFonts : IDisposable
         }
     }
 
+    /// <summary>Bakes the glyphs of a text at the size it would be drawn, without drawing it (a screen about to open, a benchmark).</summary>
+    public void Prepare(EngineFont font, ReadOnlySpan<char> text, float em, float density = 1)
+    {
+        if (font.File == null || em * density <= 0.5f || _refused.Contains(font)) return;
+        AddMissing(AtlasFor(font, em * density), text);
+    }
+
     private Atlas AtlasFor(EngineFont font, float em)
     {
         var bucket = Buckets[^1];
         foreach (var b in Buckets)
             if (b >= em * 0.92f) { bucket = b; break; }
-        if (_atlases.TryGetValue((font, bucket), out var atlas)) return atlas;
-        atlas = new Atlas(font, bucket);
-        _atlases[(font, bucket)] = atlas;
-        if (bucket == Buckets[0] && font.Path == FontSet.BodyPath)
-            Bake(atlas, Coverage(font).Codepoints.ToArray());
+        if (!_atlases.TryGetValue((font, bucket), out var atlas)) _atlases[(font, bucket)] = atlas = new Atlas(font, bucket);
         return atlas;
     }
 
@@ -121,32 +134,23 @@ internal sealed class RaylibFonts : IDisposable
             if (coverage.Covers(cp)) bake.Add(cp);
             else
             {
-                // Not in the font at all: drawn as the font's empty box rather than a question mark.
+                // Not in the font at all: drawn as nothing rather than raylib's question mark.
                 atlas.Glyphs[cp] = null;
                 Log.Write($"font: {atlas.Font.Path} has no glyph for '{char.ConvertFromUtf32(cp)}' (U+{cp:X4})");
             }
         }
-        if (bake.Count == 0) return;
-        if (atlas.Pages.Count >= MaxPages)
-        {
-            // Many small pages break drawing into many batches: bake everything again into few.
-            foreach (var (cp, g) in atlas.Glyphs)
-                if (g != null) bake.Add(cp);
-            foreach (var p in atlas.Pages) RL.UnloadTexture(p.Texture);
-            atlas.Pages.Clear();
-            foreach (var cp in atlas.Glyphs.Where(kv => kv.Value != null).Select(kv => kv.Key).ToArray()) atlas.Glyphs.Remove(cp);
-        }
-        Bake(atlas, bake.Distinct().ToArray());
+        if (bake.Count > 0) Bake(atlas, bake.ToArray());
     }
 
     /// <summary>
-    /// Rasterises codepoints and packs them into new pages of at most <see cref="MaxPage"/> pixels a
-    /// side. The packing is done here: raylib's own guesses too small an atlas for a few glyphs and
-    /// then drops some of them.
+    /// Rasterises codepoints and shelf-packs them into the atlas's pages, opening a new page when
+    /// the last one is full. The packing is done here: raylib's own guesses too small an atlas for a
+    /// few glyphs and then drops some of them.
     /// </summary>
     private unsafe void Bake(Atlas atlas, int[] codepoints)
     {
         var stamp = StartupTimings.Stamp();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var bytes = FileBytes(atlas.Font);
         var pixelHeight = (int)MathF.Round(atlas.Em * atlas.Font.Metrics.Height);
         GlyphInfo* glyphs;
@@ -157,78 +161,60 @@ internal sealed class RaylibFonts : IDisposable
             throw new InvalidDataException($"{atlas.Font.Path}: raylib cannot read {Path.GetFileName(atlas.Font.File)} (it would fall back to its built-in font, which has no Chinese); the font is refused");
         try
         {
-            var order = Enumerable.Range(0, codepoints.Length).OrderByDescending(i => glyphs[i].Image.Height).ToArray();
-            var start = 0;
-            while (start < order.Length) start = PackPage(atlas, glyphs, order, start);
+            // Tallest first keeps the shelves tight.
+            foreach (var i in Enumerable.Range(0, codepoints.Length).OrderByDescending(i => glyphs[i].Image.Height))
+                Place(atlas, glyphs[i]);
         }
         finally
         {
             RL.UnloadFontData(glyphs, codepoints.Length);
             StartupTimings.Add($"glyphs baked at {atlas.Em} px", stamp);
         }
+        BakedGlyphs += codepoints.Length;
+        BakeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
-    private const int MaxPage = 4096;
-    private const int MaxPages = 8;
-    private const int Pad = 2;
-
-    /// <summary>Shelf-packs glyphs from <paramref name="start"/> on into one page; returns where the next page starts.</summary>
-    private unsafe int PackPage(Atlas atlas, GlyphInfo* glyphs, int[] order, int start)
+    private unsafe void Place(Atlas atlas, GlyphInfo info)
     {
-        long area = 0;
-        for (var n = start; n < order.Length; n++)
+        var im = info.Image;
+        var blank = info.Value == ' ' || im.Data == null || im.Width <= 0 || im.Height <= 0;
+        if (blank)
         {
-            var im = glyphs[order[n]].Image;
-            area += (long)(im.Width + 2 * Pad) * (im.Height + 2 * Pad);
+            atlas.Glyphs[info.Value] = new Glyph(atlas.Pages.Count > 0 ? atlas.Pages[^1] : NewPage(atlas), default, default, Vector2.Zero);
+            return;
         }
-        var width = 64;
-        while (width < MaxPage && (long)width * width < area * 1.2) width *= 2;
-        var places = new List<(int Index, int X, int Y)>();
-        int x = Pad, y = Pad, shelf = 0, end = start;
-        for (; end < order.Length; end++)
-        {
-            var im = glyphs[order[end]].Image;
-            var blank = glyphs[order[end]].Value == ' ' || im.Data == null;
-            int w = blank ? 0 : Math.Max(0, im.Width), h = blank ? 0 : Math.Max(0, im.Height);
-            if (x + w + Pad > width) { x = Pad; y += shelf + 2 * Pad; shelf = 0; }
-            if (y + h + Pad > MaxPage) break;
-            places.Add((order[end], x, y));
-            x += w + 2 * Pad;
-            shelf = Math.Max(shelf, h);
-        }
-        var height = 64;
-        while (height < y + shelf + Pad) height *= 2;
+        if (im.Width + 2 * Pad > PageSize || im.Height + 2 * Pad > PageSize)
+            throw new InvalidDataException($"{atlas.Font.Path}: a glyph at {atlas.Em} px does not fit a {PageSize} px page");
+        var page = atlas.Pages.Count > 0 ? atlas.Pages[^1] : NewPage(atlas);
+        if (page.X + im.Width + Pad > PageSize) { page.X = Pad; page.Y += page.Shelf + 2 * Pad; page.Shelf = 0; }
+        if (page.Y + im.Height + Pad > PageSize) page = NewPage(atlas);
+        int px = page.X, py = page.Y;
+        page.X += im.Width + 2 * Pad;
+        page.Shelf = Math.Max(page.Shelf, im.Height);
 
-        var pixels = (byte*)RL.MemAlloc((uint)(width * height * 2));
-        for (var i = 0; i < width * height; i++) { pixels[i * 2] = 255; pixels[i * 2 + 1] = 0; }
-        foreach (var (index, px, py) in places)
-        {
-            var im = glyphs[index].Image;
-            var src = (byte*)im.Data;
-            if (src == null || glyphs[index].Value == ' ') continue;
-            for (var row = 0; row < im.Height; row++)
-                for (var col = 0; col < im.Width; col++)
-                    pixels[((py + row) * width + px + col) * 2 + 1] = src[row * im.Width + col];
-        }
-        var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        // Mipmaps made on the CPU: the GPU's cost a software renderer ten times as much, on the first frame.
-        RL.ImageMipmaps(ref image);
+        var n = im.Width * im.Height;
+        if (_upload.Length < n * 2) _upload = new byte[n * 2];
+        var src = (byte*)im.Data;
+        for (var i = 0; i < n; i++) { _upload[i * 2] = 255; _upload[i * 2 + 1] = src[i]; }
+        fixed (byte* up = _upload)
+            RL.UpdateTextureRec(page.Texture, new Rectangle(px, py, im.Width, im.Height), up);
+        // One pixel of the empty margin on each side lets filtering fade the edge out.
+        atlas.Glyphs[info.Value] = new Glyph(page, new Rectangle(px - 1, py - 1, im.Width + 2, im.Height + 2),
+            new Vector2(info.OffsetX - 1, info.OffsetY - 1), new Vector2(im.Width + 2, im.Height + 2));
+    }
+
+    private unsafe Page NewPage(Atlas atlas)
+    {
+        // White everywhere, coverage in the alpha channel; all of it clear until glyphs come.
+        var pixels = (byte*)RL.MemAlloc((uint)(PageSize * PageSize * 2));
+        for (var i = 0; i < PageSize * PageSize; i++) { pixels[i * 2] = 255; pixels[i * 2 + 1] = 0; }
+        var image = new Image { Data = pixels, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-        var page = new Page { Texture = texture, Em = atlas.Em };
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var page = new Page { Texture = texture };
         atlas.Pages.Add(page);
-        foreach (var (index, px, py) in places)
-        {
-            var info = glyphs[index];
-            var im = info.Image;
-            // One pixel of the empty margin on each side lets filtering fade the edge out.
-            atlas.Glyphs[info.Value] = im.Width > 0 && im.Height > 0 && im.Data != null && info.Value != ' '
-                ? new Glyph(page, new Rectangle(px - 1, py - 1, im.Width + 2, im.Height + 2), new Vector2(info.OffsetX - 1, info.OffsetY - 1), new Vector2(im.Width + 2, im.Height + 2))
-                : new Glyph(page, default, default, Vector2.Zero);
-        }
-        if (end == start) throw new InvalidDataException($"{atlas.Font.Path}: a glyph at {atlas.Em} px does not fit a {MaxPage} px page");
-        return end;
+        return page;
     }
 
     private readonly Dictionary<EngineFont, byte[]> _files = new();
@@ -243,8 +229,13 @@ internal sealed class RaylibFonts : IDisposable
     public IEnumerable<(string Font, int Em, int Pages, int Glyphs)> Report() =>
         _atlases.Values.Select(a => (a.Font.Path, a.Em, a.Pages.Count, a.Glyphs.Count(g => g.Value != null)));
 
-    public bool HasGlyph(EngineFont font, int em, int codepoint) =>
-        _atlases.TryGetValue((font, em), out var a) && a.Glyphs.TryGetValue(codepoint, out var g) && g != null;
+    /// <summary>Whether a character has been baked for a font at any size.</summary>
+    public bool HasGlyph(EngineFont font, int codepoint) =>
+        _atlases.Values.Any(a => a.Font == font && a.Glyphs.TryGetValue(codepoint, out var g) && g != null);
+
+    /// <summary>How many characters have been baked for a font, over all sizes.</summary>
+    public int GlyphCount(EngineFont font) =>
+        _atlases.Values.Where(a => a.Font == font).SelectMany(a => a.Glyphs.Where(g => g.Value != null).Select(g => g.Key)).Distinct().Count();
 
     public void Dispose()
     {

@@ -18,8 +18,44 @@ public class FontCoverageTests
         var font = FontCoverage.Load(Path.Combine(Root, "assets", "Fonts", file));
 
         Assert.Empty(font.Missing("Aa Zz 0 9 ~!?%/ 青萝洲 竹叶青 史莱姆 吞噬成功\n不可吞吃自己噢 敬请期待，。！“”（）…"));
-        Assert.Equal(["가", "ア"], font.Missing("青가ア가").Select(r => r.ToString()));
+        Assert.Equal(["가", "ก"], font.Missing("青가ก가").Select(r => r.ToString()));
         Assert.True(font.Count > 3755, $"{file} maps only {font.Count} codepoints");
+    }
+
+    // What players type as names: all of GB 2312, the General Standard Chinese Characters list
+    // (the font tool's copy of it) and Latin-1. The body font has every one; the display font, which
+    // draws names in the lists, has every Chinese character of them.
+    [Theory]
+    [InlineData("QingluoSans.otf", true)]
+    [InlineData("QingluoDisplay.ttf", false)]
+    public void ShippedFontMapsTheCharactersOfNames(string file, bool everySymbolToo)
+    {
+        var font = FontCoverage.Load(Path.Combine(Root, "assets", "Fonts", file));
+        Assert.Empty(font.Missing("鑫淼琪瑾瑜昊煜皓晗妤铠珺喆堃垚 José Zoë Müller"));
+
+        Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+        var gb = Encoding.GetEncoding("gb2312", EncoderFallback.ExceptionFallback, DecoderFallback.ExceptionFallback);
+        var gb2312 = new List<int>();
+        for (var row = 0xA1; row <= 0xF7; row++)
+            for (var cell = 0xA1; cell <= 0xFE; cell++)
+            {
+                try
+                {
+                    var c = gb.GetString([(byte)row, (byte)cell])[0];
+                    if (c is < '\uE000' or > '\uF8FF') gb2312.Add(c);
+                }
+                catch (DecoderFallbackException) { }
+            }
+        var chinese = gb2312.Where(c => c is >= 0x4E00 and <= 0x9FFF).ToList();
+        Assert.Equal(6763, chinese.Count);
+        Assert.Empty(chinese.Where(c => !font.Covers(c)).Select(c => (char)c));
+        if (everySymbolToo) Assert.Empty(gb2312.Where(c => !font.Covers(c)).Select(c => $"U+{c:X4}"));
+
+        var list = File.ReadLines(Path.Combine(Root, "tools", "FontBuilder", "tongyong-guifan.txt"))
+            .Where(l => !l.StartsWith('#')).SelectMany(l => l.EnumerateRunes()).Select(r => r.Value).ToList();
+        Assert.Equal(8105, list.Count);
+        Assert.Empty(list.Where(c => !font.Covers(c)).Select(char.ConvertFromUtf32));
+        Assert.Empty(Enumerable.Range(0xA0, 0x60).Where(c => !font.Covers(c)).Select(c => $"U+{c:X4}"));
     }
 
     public static TheoryData<string, byte[], int[]> Fixtures => new()

@@ -144,6 +144,33 @@ public class CatchScreenTests
         if (keepFirst) Assert.Equal("头一只", roster[before].Name);
     }
 
+    [Fact]
+    public void A_name_takes_the_characters_people_use_and_refuses_the_ones_it_could_not_show_with_a_tip()
+    {
+        using var field = new CatchScene(save => save.strength = 10);
+        Catch(field, "水母");
+        field.Game.Click("GetUI/bg/Input");
+        field.Game.Host.Type("鑫淼琪");
+        field.Game.Step();
+        Assert.Equal("鑫淼琪", GetUI.Instance!.insectData!.Name);
+        Assert.False(field.TipShown(GetUI.TipNotInFont));
+
+        // An emoji and a character beyond the font's lists: never stored as blanks.
+        field.Game.Host.Type("😀\U00020000é");
+        field.Game.Step();
+        Assert.Equal("鑫淼琪é", GetUI.Instance!.insectData!.Name);
+        Assert.True(field.TipShown(GetUI.TipNotInFont));
+
+        // The tip goes after a second of real time although the game is held.
+        field.Game.Seconds(1.2f);
+        Assert.False(field.TipShown(GetUI.TipNotInFont));
+        field.Game.Host.Type("瑾瑜昊煜皓");
+        field.Game.Step();
+        Assert.Equal("鑫淼琪é瑾瑜昊煜", GetUI.Instance!.insectData!.Name);
+        Assert.True(field.TipShown(GetUI.TipFull(8)));
+        Assert.Equal("名字最多8个字", GetUI.TipFull(8));
+    }
+
     // A name cleared after typing keeps the kind's name rather than leaving the monster nameless.
     [Theory]
     [InlineData("", "独角仙")]

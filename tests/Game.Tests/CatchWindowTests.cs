@@ -34,6 +34,29 @@ public class CatchWindowTests
         Assert.True(cr > 230 && cg > 230 && cb > 210, $"no card in the middle ({cr}, {cg}, {cb})");
     }
 
+    [SkippableFact]
+    public void A_name_of_less_common_characters_is_drawn_in_the_name_field()
+    {
+        var display = Display.Require();
+        var empty = Shoot(display, "catch-get", "Catch");
+        var named = Shoot(display, "catch-get-name", "Catch");
+        // The typed name is drawn in the field's near-white; the placeholder of the empty field is faint.
+        Assert.True(Bright(empty, 670, 735, 330, 55) < 20, "the empty field shows bright text");
+        Assert.True(Bright(named, 670, 735, 330, 55) > 150, "鑫淼琪 is not drawn in the name field");
+    }
+
+    private static int Bright(Png png, int x0, int yFromTop, int w, int h)
+    {
+        var n = 0;
+        for (var y = yFromTop; y < yFromTop + h; y++)
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b, _) = png.Pixel(x, y);
+                if (r > 235 && g > 235 && b > 220) n++;
+            }
+        return n;
+    }
+
     private static (int R, int G, int B) Rgb(Png png, int x, int yFromTop)
     {
         var (r, g, b, _) = png.Pixel(x, yFromTop);

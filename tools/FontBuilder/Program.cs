@@ -2,10 +2,11 @@
 //
 //   dotnet run --project tools/FontBuilder [--sans FILE[#N]] [--display FILE[#N]]
 //
-// The character set is printable ASCII, Chinese punctuation, the 3,755 first-level GB 2312
-// characters (what a player is likely to type), a few casual-speech characters from the second
-// level, and every non-ASCII character in the game's own texts (assets/**/*.txt|json|tsv and
-// src/**/*.cs). It goes to assets/Fonts/charset.txt; each face is cut down to it by pyftsubset,
+// The character set is printable ASCII and Latin-1, Chinese punctuation, every character of
+// GB 2312 (both levels and its symbol rows), the 8,105 characters of the General Standard Chinese
+// Characters list (tongyong-guifan.txt; its third level is mostly the characters of names), and
+// every non-ASCII character in the game's own texts (assets/**/*.txt|json|tsv and src/**/*.cs):
+// what players type as their monsters' names. It goes to assets/Fonts/charset.txt; each face is cut down to it by pyftsubset,
 // renamed by rename.py, and checked with the engine's cmap reader. The source faces are found
 // through fontconfig (Debian: fonts-noto-cjk, fonts-lxgw-wenkai, fonttools); --sans / --display
 // name a file instead, #N picking a face of a collection. Exit code 2: a character of the game's
@@ -34,9 +35,6 @@ internal static class Program
     private const string Punctuation =
         "，。！？：；、“”‘’（）《》【】…—·～％「」『』〈〉〔〕\u3000" +
         "×÷±°→←↑↓★☆●○◆◇■□▲△▼▽♪♥";
-
-    // Second-level characters that playful lines and players' names reach for; the first level lacks them.
-    private const string CasualSpeech = "噢喔嗷呗啰咩嘞哒嘤嗯呃咦呦噜嗒嗖嘭咚嗨喵嘀嗝噗咻";
 
     private static readonly string[] TextExtensions = [".txt", ".json", ".tsv"];
 
@@ -71,8 +69,10 @@ internal static class Program
         var origins = GameTexts(root);
         var charset = new SortedSet<int>();
         for (var c = 0x20; c <= 0x7E; c++) charset.Add(c);
-        foreach (var r in (Punctuation + CasualSpeech).EnumerateRunes()) charset.Add(r.Value);
-        charset.UnionWith(Gb2312FirstLevel());
+        for (var c = 0xA0; c <= 0xFF; c++) charset.Add(c);
+        foreach (var r in Punctuation.EnumerateRunes()) charset.Add(r.Value);
+        charset.UnionWith(Gb2312());
+        charset.UnionWith(TongyongGuifan(root));
         charset.UnionWith(origins.Keys);
 
         var charsetPath = Path.Combine(fontsDir, "charset.txt");
@@ -154,17 +154,46 @@ internal static class Program
         return origins;
     }
 
-    /// <summary>GB 2312 rows 16–55: the 3,755 characters of its first level, in pinyin order.</summary>
-    private static List<int> Gb2312FirstLevel()
+    /// <summary>Every character GB 2312 encodes: the symbol rows 1–9 and both levels of characters (6,763).</summary>
+    private static List<int> Gb2312()
     {
         Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
         var gb = Encoding.GetEncoding("gb2312", EncoderFallback.ExceptionFallback, DecoderFallback.ExceptionFallback);
         var result = new List<int>();
-        for (var row = 0xB0; row <= 0xD7; row++)
-            for (var cell = 0xA1; cell <= (row == 0xD7 ? 0xF9 : 0xFE); cell++)
-                result.Add(char.ConvertToUtf32(gb.GetString([(byte)row, (byte)cell]), 0));
-        if (result.Count != 3755 || result.Distinct().Count() != 3755)
-            throw new BuildException($"GB 2312 first level decoded to {result.Distinct().Count()} characters, not 3,755");
+        for (var row = 0xA1; row <= 0xF7; row++)
+            for (var cell = 0xA1; cell <= 0xFE; cell++)
+            {
+                string s;
+                try
+                {
+                    s = gb.GetString([(byte)row, (byte)cell]);
+                }
+                catch (DecoderFallbackException)
+                {
+                    continue;
+                }
+                // .NET's decoder gives the table's empty cells private-use codepoints; they are no characters.
+                if (s.Length > 0 && !char.IsControl(s[0]) && s[0] != '\uFFFD' && s[0] is < '\uE000' or > '\uF8FF')
+                    result.Add(char.ConvertToUtf32(s, 0));
+            }
+        var hanzi = result.Count(c => c is >= 0x4E00 and <= 0x9FFF);
+        if (hanzi != 6763)
+            throw new BuildException($"GB 2312 decoded to {hanzi} Chinese characters, not 6,763");
+        return result;
+    }
+
+    /// <summary>The General Standard Chinese Characters list, from tongyong-guifan.txt beside this program.</summary>
+    private static List<int> TongyongGuifan(string root)
+    {
+        var file = Path.Combine(root, "tools", "FontBuilder", "tongyong-guifan.txt");
+        if (!File.Exists(file)) throw new BuildException($"{Path.GetRelativePath(root, file)} is missing");
+        var result = new List<int>();
+        foreach (var line in File.ReadLines(file))
+            if (!line.StartsWith('#'))
+                foreach (var r in line.EnumerateRunes())
+                    if (!Rune.IsWhiteSpace(r)) result.Add(r.Value);
+        if (result.Count != 8105 || result.Distinct().Count() != 8105)
+            throw new BuildException($"{Path.GetRelativePath(root, file)} holds {result.Distinct().Count()} characters, not 8,105");
         return result;
     }
 

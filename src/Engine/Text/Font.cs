@@ -41,6 +41,9 @@ public sealed class Font
         }
     }
 
+    /// <summary>Whether the font can draw a character; the estimating stand-in takes every one.</summary>
+    public bool Covers(int codepoint) => File == null || Metrics.Has(codepoint);
+
     /// <summary>The width of a run of text at <paramref name="size"/> units to the em.</summary>
     public float Measure(ReadOnlySpan<char> text, float size)
     {

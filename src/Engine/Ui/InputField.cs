@@ -10,7 +10,9 @@ namespace Qingluo.Engine.Ui;
 /// A one-line text field. A press on it takes the focus; then typed characters (Chinese as the
 /// input method commits them), Ctrl+V, backspace, delete, arrows, Home and End edit the text at
 /// the caret, Enter submits and Escape or a press elsewhere lets go. While it has the focus the
-/// keys it reads are not game keys. The background is the image on the same object.
+/// keys it reads are not game keys. The background is the image on the same object. A character
+/// the field's font cannot draw is refused rather than kept invisible, and so is one past the
+/// limit; <see cref="OnRefused"/> says so, for the screen to tell the player.
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -47,6 +49,9 @@ public sealed class InputField : Selectable
     public float Padding { get; set; } = 18;
 
     public event Action<string>? OnValueChanged;
+
+    /// <summary>Typed or pasted text was (partly) refused: the refused text, and why.</summary>
+    public event Action<InputRefusal, string>? OnRefused;
     public event Action<string>? OnSubmit;
 
     public bool IsFocused { get; private set; }
@@ -105,16 +110,38 @@ public sealed class InputField : Selectable
 
     private void Insert(string typed)
     {
-        var s = Clean(typed);
+        var s = Drawable(Clean(typed));
         if (s.Length == 0) return;
         if (CharacterLimit > 0)
         {
-            var room = CharacterLimit - CountCharacters(_text);
-            if (room <= 0) return;
-            s = TakeCharacters(s, room);
+            var room = Math.Max(0, CharacterLimit - CountCharacters(_text));
+            var kept = TakeCharacters(s, room);
+            if (kept.Length < s.Length) OnRefused?.Invoke(InputRefusal.Full, s[kept.Length..]);
+            s = kept;
+            if (s.Length == 0) return;
         }
         _text = _text.Insert(_caret, s);
         _caret += s.Length;
+    }
+
+    /// <summary>The text without the characters the font has no glyph for (a name of blanks helps nobody).</summary>
+    private string Drawable(string s)
+    {
+        var font = FontAsset;
+        var kept = new StringBuilder(s.Length);
+        StringBuilder? refused = null;
+        var e = StringInfo.GetTextElementEnumerator(s);
+        while (e.MoveNext())
+        {
+            var element = (string)e.Current;
+            var ok = true;
+            foreach (var rune in element.EnumerateRunes())
+                if (!font.Covers(rune.Value)) { ok = false; break; }
+            if (ok) kept.Append(element);
+            else (refused ??= new StringBuilder()).Append(element);
+        }
+        if (refused != null) OnRefused?.Invoke(InputRefusal.NotInFont, refused.ToString());
+        return kept.ToString();
     }
 
     private string Limit(string s) => CharacterLimit > 0 ? TakeCharacters(s, CharacterLimit) : s;
@@ -212,4 +239,14 @@ public sealed class InputField : Selectable
             r.FillRect(at, new Vector2(3, caretHeight) * ctx.Scale, ctx.Fade(CaretColor));
         }
     }
+}
+
+/// <summary>Why a text field did not take what was typed.</summary>
+public enum InputRefusal
+{
+    /// <summary>The field's font has no glyph for it.</summary>
+    NotInFont,
+
+    /// <summary>The field already holds its limit of characters.</summary>
+    Full,
 }

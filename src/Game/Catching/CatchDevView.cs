@@ -6,7 +6,8 @@ namespace Qingluo;
 /// The catch views of QINGLUO_DEV_VIEW for the window tests' screenshots: "catch-maps" the map
 /// choice; "catch" and "catch-map2" the field with its controls (a --scene Catch start skips the
 /// loading panel that opens them); "catch-corner" and "catch-map2-corner" with the avatar at the
-/// top-left and the bottom-right corner; "catch-get" a monster just caught. Players never set it.
+/// top-left and the bottom-right corner; "catch-get" a monster just caught, "catch-get-name" the
+/// same with a name of less common characters typed in. Players never set it.
 /// </summary>
 internal static class CatchDevView
 {
@@ -22,8 +23,9 @@ internal static class CatchDevView
         if (view.EndsWith("corner", StringComparison.Ordinal))
             GameManager.instance.CallLater(0.1f, () => CatchPlayerCtl.instance!.Node.Position =
                 view == "catch-corner" ? new Vector3(-6.25f, 5, 0) : new Vector3(6.25f, -5, 0));
-        if (view != "catch-get") return;
+        if (view is not ("catch-get" or "catch-get-name")) return;
         UIManager.Instance.ShowUI(UIType.GetUI);
         GetUI.Instance!.CreateData("七星瓢虫");
+        if (view == "catch-get-name") GetUI.Instance.input!.Text = "鑫淼琪";
     }
 }

@@ -16,6 +16,9 @@ public class GetUI : SingletonUI<GetUI>
     public InputField? input;
     private GameWorld? _world;
     private readonly Queue<string> _waiting = new();
+    private double _tipAt = double.NegativeInfinity;
+
+    public const string TipNotInFont = "字库中没有这个字";
 
     public GetUI()
     {
@@ -31,6 +34,7 @@ public class GetUI : SingletonUI<GetUI>
         _world.Time.TimeScale = 0;
         input = Find<InputField>("bg/Input");
         input!.OnValueChanged += Rename;
+        input.OnRefused += Refused;
     }
 
     // A name left blank keeps the kind's name, so no monster goes nameless into the roster.
@@ -40,6 +44,17 @@ public class GetUI : SingletonUI<GetUI>
         var name = text.Trim();
         insectData.Name = name.Length > 0 ? name : insectData.Type;
     }
+
+    // Held keys repeat: one tip a second is enough to say why nothing appears.
+    private void Refused(InputRefusal why, string text)
+    {
+        var now = _world!.Time.UnscaledTotalTime;
+        if (now - _tipAt < 1) return;
+        _tipAt = now;
+        GameManager.SetTip(why == InputRefusal.NotInFont ? TipNotInFont : TipFull(input!.CharacterLimit), false);
+    }
+
+    public static string TipFull(int limit) => $"名字最多{limit}个字";
 
     protected override void AddEvents()
     {

@@ -89,8 +89,16 @@ public partial class GameManager : Component, IPerFrame
             ?? throw new InvalidOperationException($"{(isUpTip ? "Tip_Up" : "Tip")}: the template has no Label for the text");
         label.Text = tiptext;
         FitPill(tip, label);
-        world.Destroy(tip, 1);
+        // While the game is held (the caught-monster screen) a tip still goes after a second.
+        if (world.Time.TimeScale == 0) instance.StartRoutine(RemoveTip(tip));
+        else world.Destroy(tip, 1);
         return tip;
+    }
+
+    private static IEnumerator<Wait?> RemoveTip(SceneObject tip)
+    {
+        yield return Wait.RealSeconds(1);
+        instance.World.Destroy(tip);
     }
 
     // The pill hugs its text (short refusals and long results alike), never narrower than the template's own.

@@ -73,6 +73,35 @@ public class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void Backspace_held_down_goes_on_deleting_with_the_systems_repeats()
+    {
+        _field.Text = "一二三四五";
+        Focus();
+        Key(Engine.Key.Backspace);
+        for (var i = 0; i < 3; i++)
+        {
+            _ui.Host.RepeatKey(Engine.Key.Backspace);
+            _ui.Host.Step();
+        }
+        Assert.Equal("一", _field.Text);
+    }
+
+    [Fact]
+    public void A_full_field_says_so_when_more_is_typed()
+    {
+        var refused = new List<(InputRefusal, string)>();
+        _field.OnRefused += (why, text) => refused.Add((why, text));
+        Focus();
+        _ui.Host.Type("一二三四五六");
+        _ui.Host.Step();
+        Assert.Empty(refused);
+        _ui.Host.Type("七八九");
+        _ui.Host.Step();
+        Assert.Equal("一二三四五六七八", _field.Text);
+        Assert.Equal([(InputRefusal.Full, "九")], refused);
+    }
+
+    [Fact]
     public void Keys_typed_into_a_focused_field_are_not_game_keys_until_it_lets_go()
     {
         var seen = new List<bool>();

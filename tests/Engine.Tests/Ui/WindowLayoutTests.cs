@@ -74,9 +74,10 @@ public class WindowLayoutTests
             host.Run();
             var fonts = host.Renderer.Fonts;
             var set = FontSet.Of(host.World);
-            Assert.True(fonts.HasGlyph(set.Body, 40, '青'), "the typed character is not in the body font's atlas");
-            // The title is drawn larger than the common size: its characters were baked on demand.
-            Assert.True(fonts.HasGlyph(set.Display, 80, '功'), "the title's characters were not baked at the title's size");
+            Assert.True(fonts.HasGlyph(set.Body, '青'), "the typed character is not in the body font's atlas");
+            Assert.True(fonts.HasGlyph(set.Display, '功'), "the title's characters were not baked");
+            // Only what was drawn is baked, not the font's thousands of characters.
+            Assert.InRange(fonts.GlyphCount(set.Body), 1, 400);
         }
 
         var png = Png.Read(shot);
