@@ -19,12 +19,12 @@ internal static unsafe class GlfwButtons
 {
     private static readonly List<(MouseButton, bool, Vector2)> Queue = new();
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> _raylibCallback;
-    private static bool _installed;
+    private static IntPtr _window;
 
     /// <summary>Hooks the open window's button callback; false (and polling stays) where that cannot be done.</summary>
     public static bool Install()
     {
-        if (_installed) return true;
+        Release();
         if (!OperatingSystem.IsLinux()) return false;
         try
         {
@@ -37,8 +37,11 @@ internal static unsafe class GlfwButtons
                 (anchor + (nint)(symbols["glfwSetMouseButtonCallback"] - symbols["GetWindowHandle"]));
             var window = (IntPtr)RL.GetWindowHandle();
             if (window == IntPtr.Zero) return Refuse("no window is open");
-            _raylibCallback = setter(window, &OnButton);
-            _installed = true;
+            // Each window raylib opens gets its own callbacks, so a later window in the same process is hooked anew.
+            var previous = setter(window, &OnButton);
+            delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> ours = &OnButton;
+            if ((nint)previous != (nint)ours) _raylibCallback = previous;
+            _window = window;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or InvalidDataException or KeyNotFoundException)
@@ -47,10 +50,17 @@ internal static unsafe class GlfwButtons
         }
     }
 
-    /// <summary>The events since the last call, or null when the hook is not in place.</summary>
+    /// <summary>Forgets the window (it is closing); until the next <see cref="Install"/> the state is polled.</summary>
+    public static void Release()
+    {
+        _window = IntPtr.Zero;
+        Queue.Clear();
+    }
+
+    /// <summary>The events since the last call, or null when the hook is not in place on the open window.</summary>
     public static IReadOnlyList<(MouseButton Button, bool Down, Vector2 At)>? Take()
     {
-        if (!_installed) return null;
+        if (_window == IntPtr.Zero) return null;
         var events = Queue.ToArray();
         Queue.Clear();
         return events;

@@ -190,6 +190,7 @@ public sealed partial class WindowHost : GameHost
     {
         (World.Service<Audio.IAudioDevice>() as IDisposable)?.Dispose();
         _renderer.Dispose();
+        GlfwButtons.Release();
         if (RL.IsWindowReady()) RL.CloseWindow();
     }
 }

@@ -52,4 +52,52 @@ public class TitleWindowTests
         Assert.True(filled.G > filled.R + 40 && filled.G > 120, $"filled part {filled}");
         Assert.True(empty.R + empty.G + empty.B < 200, $"empty track {empty}");
     }
+
+    // A synthetic click (xdotool's) puts its press and release between two frames, as a touchpad tap does.
+    [SkippableFact]
+    public void A_click_whose_press_and_release_come_between_two_frames_starts_the_game()
+    {
+        var display = Display.Require();
+        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
+        Skip.If(xdotool == null, "xdotool is not installed (apt-get install xdotool)");
+        var data = Qingluo.Tests.Fixtures.GameFixture.NewTempDir("qingluo-click-");
+        var psi = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Qingluo"))
+        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--data-dir", data, "--mute", "--frames", "420" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var game = System.Diagnostics.Process.Start(psi)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            string window = "";
+            for (var i = 0; i < 100 && window.Length == 0; i++)
+            {
+                Thread.Sleep(100);
+                window = XDo(xdotool!, display, "search", "--name", "Qingluo").Split('\n')[0].Trim();
+            }
+            Assert.True(window.Length > 0, "the game's window did not appear");
+            Thread.Sleep(1500);
+            // 开始游戏 sits at (490, 445) of the virtual screen; the window opens at 1280 × 720.
+            XDo(xdotool!, display, "mousemove", "--window", window, "327", "423", "click", "1");
+            Assert.True(game.WaitForExit(60_000), "the game did not finish its frames");
+            Assert.Contains("MainUI", output.Result.Split('\n').Select(l => l.Trim()));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(true);
+            _ = errors.Result;
+        }
+    }
+
+    private static string XDo(string xdotool, string display, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return text;
+    }
 }
