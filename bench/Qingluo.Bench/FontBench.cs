@@ -10,7 +10,8 @@ namespace Qingluo.Bench;
 /// <summary>
 /// Glyph baking of the body font: every character it has at the common size at once (what a
 /// start that baked the whole font would pay), beside what baking on demand costs for the text
-/// of every screen layout, and for one character typed after that.
+/// of every screen layout, and for one character typed after that (each with the page's mipmaps
+/// made again, as at the end of the frame).
 /// </summary>
 internal static class FontBench
 {
@@ -36,12 +37,12 @@ internal static class FontBench
         for (var round = 0; round < 5; round++)
         {
             using (var fonts = new RaylibFonts())
-                whole.Add(Time(() => fonts.Prepare(font, all, 40)));
+                whole.Add(Time(() => { fonts.Prepare(font, all, 40); fonts.EndFrame(); }));
             using (var fonts = new RaylibFonts())
             {
-                onDemand.Add(Time(() => fonts.Prepare(font, screens, 40)));
+                onDemand.Add(Time(() => { fonts.Prepare(font, screens, 40); fonts.EndFrame(); }));
                 glyphs = fonts.BakedGlyphs;
-                typed.Add(Time(() => fonts.Prepare(font, "鑫", 40)));
+                typed.Add(Time(() => { fonts.Prepare(font, "鑫", 40); fonts.EndFrame(); }));
             }
         }
         whole.Sort();

@@ -12,22 +12,24 @@ namespace Qingluo.Engine.Raylib;
 /// it takes on screen, so it stays sharp from a small window to a 4K one. Glyphs are baked on
 /// demand, the first time a character is drawn at a size, into pages that fill up as text comes
 /// (a font of 9,000 characters costs nothing until they are drawn; a character the player has just
-/// typed costs well under a millisecond). Sizes lie close together so that bilinear filtering
-/// never shrinks a glyph by much, and a page never needs mipmaps made again when it grows.
-/// Glyphs advance by the font's own metrics, the same numbers the headless layout uses.
+/// typed costs well under a millisecond). Few sizes keep most text on one page, so it draws in
+/// few batches; text drawn smaller than its size reads from the page's mipmaps, which are made
+/// again at the end of a frame that added glyphs (a new glyph drawn small can look faint for
+/// that one frame). Glyphs advance by the font's own metrics, the same numbers the headless layout uses.
 /// </summary>
 internal sealed class RaylibFonts : IDisposable
 {
     /// <summary>Ems in pixels that atlases are baked at; text uses the first one at least as big as it is drawn.</summary>
-    private static readonly int[] Buckets = [16, 22, 30, 40, 56, 80, 112, 144];
+    private static readonly int[] Buckets = [40, 80, 144];
 
-    private const int PageSize = 1024;
+    private const int PageSize = 2048;
     private const int Pad = 2;
 
     private sealed class Page
     {
         public required Texture2D Texture;
         public int X = Pad, Y = Pad, Shelf;
+        public bool MipmapsStale;
     }
 
     private readonly struct Glyph(Page page, Rectangle source, Vector2 offset, Vector2 size)
@@ -51,6 +53,7 @@ internal sealed class RaylibFonts : IDisposable
     private readonly List<int> _missing = new();
     private readonly HashSet<EngineFont> _refused = new();
     private byte[] _upload = [];
+    private readonly List<Page> _stale = new();
 
     /// <summary>Time spent baking glyphs so far, and how many: for the benchmark.</summary>
     public TimeSpan BakeTime { get; private set; }
@@ -92,6 +95,22 @@ internal sealed class RaylibFonts : IDisposable
             }
             pen += metrics.Advance(cp) * em;
         }
+    }
+
+    /// <summary>Makes the mipmaps of pages that took glyphs this frame; once a frame, as it costs about as much as a page.</summary>
+    public void EndFrame()
+    {
+        if (_stale.Count == 0) return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var page in _stale)
+        {
+            var texture = page.Texture;
+            RL.GenTextureMipmaps(ref texture);
+            page.Texture = texture;
+            page.MipmapsStale = false;
+        }
+        _stale.Clear();
+        BakeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
     /// <summary>Bakes the glyphs of a text at the size it would be drawn, without drawing it (a screen about to open, a benchmark).</summary>
@@ -198,6 +217,11 @@ internal sealed class RaylibFonts : IDisposable
         for (var i = 0; i < n; i++) { _upload[i * 2] = 255; _upload[i * 2 + 1] = src[i]; }
         fixed (byte* up = _upload)
             RL.UpdateTextureRec(page.Texture, new Rectangle(px, py, im.Width, im.Height), up);
+        if (!page.MipmapsStale)
+        {
+            page.MipmapsStale = true;
+            _stale.Add(page);
+        }
         // One pixel of the empty margin on each side lets filtering fade the edge out.
         atlas.Glyphs[info.Value] = new Glyph(page, new Rectangle(px - 1, py - 1, im.Width + 2, im.Height + 2),
             new Vector2(info.OffsetX - 1, info.OffsetY - 1), new Vector2(im.Width + 2, im.Height + 2));
@@ -211,7 +235,8 @@ internal sealed class RaylibFonts : IDisposable
         var image = new Image { Data = pixels, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
-        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         var page = new Page { Texture = texture };
         atlas.Pages.Add(page);
         return page;

@@ -65,7 +65,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void ClearClip() => Scissor(Box.Area);
 
-    public void EndFrame() => RL.EndScissorMode();
+    public void EndFrame()
+    {
+        RL.EndScissorMode();
+        Fonts.EndFrame();
+    }
 
     private static void Scissor(PixelRect r) => RL.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
 
