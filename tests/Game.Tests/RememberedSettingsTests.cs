@@ -10,7 +10,7 @@ public class RememberedSettingsTests
     private static GameFixture OnIsland(string dir)
     {
         var game = new GameFixture(dataDir: dir);
-        GameManager.instance.isNewPlayer = false;
+        PlayerSettings.SetTutorialDone(GameManager.instance.World);
         GameManager.instance.StartLoadLevel("Main");
         game.WaitForScene("Main");
         return game;
