@@ -74,7 +74,7 @@ public class TitleWindowTests
             for (var i = 0; i < 100 && window.Length == 0; i++)
             {
                 Thread.Sleep(100);
-                window = XDo(xdotool!, display, "search", "--name", "Qingluo").Split('\n')[0].Trim();
+                window = XDo(xdotool!, display, "search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
             }
             Assert.True(window.Length > 0, "the game's window did not appear");
             Thread.Sleep(1500);
