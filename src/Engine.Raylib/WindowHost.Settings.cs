@@ -103,6 +103,48 @@ public sealed partial class WindowHost
         }
     }
 
+    private string? _raylibCaptureDir;
+
+    /// <summary>
+    /// Raylib answers F12 with a picture of its own (the whole window, bars and all) written into the
+    /// working folder it saw when the window opened: wherever the player started the game. It is
+    /// pointed at a folder of ours for that moment, and what it writes there is removed.
+    /// </summary>
+    private void OpenWindowAsideOfRaylibsCapture(Action open)
+    {
+        var before = Environment.CurrentDirectory;
+        try
+        {
+            _raylibCaptureDir = Directory.CreateTempSubdirectory("qingluo-capture-").FullName;
+            Environment.CurrentDirectory = _raylibCaptureDir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _raylibCaptureDir = null;
+        }
+        try
+        {
+            open();
+        }
+        finally
+        {
+            Environment.CurrentDirectory = before;
+        }
+    }
+
+    private void ClearRaylibsCapture(bool andFolder = false)
+    {
+        if (_raylibCaptureDir == null) return;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(_raylibCaptureDir)) File.Delete(file);
+            if (andFolder) Directory.Delete(_raylibCaptureDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     /// <summary>F12: the letterboxed game area alone (not the bars) as a PNG in "screenshots" beside the save.</summary>
     private void SaveGameAreaShot()
     {

@@ -78,7 +78,7 @@ public sealed partial class WindowHost : GameHost
         var (fullscreen, size) = StartingWindow(options);
         // From here until the start-up is joined the store belongs to the game starting up.
         beside();
-        RL.InitWindow(size.Width, size.Height, title);
+        OpenWindowAsideOfRaylibsCapture(() => RL.InitWindow(size.Width, size.Height, title));
         CloseProbe(probe);
         RL.SetWindowMinSize(MinWidth, MinHeight);
         FitToMonitor();
@@ -150,8 +150,10 @@ public sealed partial class WindowHost : GameHost
             frames++;
             var last = Options.Frames is { } n && frames >= n;
             if (last && Options.Screenshot != null) SaveScreenshot(Options.Screenshot);
-            if (_gameAreaShotAsked) SaveGameAreaShot();
+            var shot = _gameAreaShotAsked;
+            if (shot) SaveGameAreaShot();
             RL.EndDrawing();
+            if (shot) ClearRaylibsCapture();
             TrackWindowSize();
             if (switched) StartupTimings.Mark($"scene {World.ActiveScene.Name}: its first frame presented");
             if (FirstFrameAt == null)
@@ -192,5 +194,6 @@ public sealed partial class WindowHost : GameHost
         _renderer.Dispose();
         GlfwButtons.Release();
         if (RL.IsWindowReady()) RL.CloseWindow();
+        ClearRaylibsCapture(andFolder: true);
     }
 }

@@ -15,10 +15,12 @@ public class WindowSettingsTests
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    private static Process Start(string display, string? view, params string[] args)
+    private static Process Start(string display, string? view, params string[] args) => StartIn(null, display, view, args);
+
+    private static Process StartIn(string? workingDir, string display, string? view, params string[] args)
     {
         var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Qingluo"))
-        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = workingDir ?? "" };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("QINGLUO_DEV_VIEW");
@@ -143,8 +145,9 @@ public class WindowSettingsTests
     {
         var display = RequireXdotool();
         var dir = Directory.CreateTempSubdirectory("qingluo-f12-").FullName;
+        var startedIn = Directory.CreateTempSubdirectory("qingluo-f12-cwd-").FullName;
 
-        using (var p = Start(display, null, "--frames", "100000000", "--mute", "--data-dir", dir))
+        using (var p = StartIn(startedIn, display, null, "--frames", "100000000", "--mute", "--data-dir", dir))
         {
             WaitUntilUp(dir);
             var window = WindowOf(p);
@@ -158,6 +161,9 @@ public class WindowSettingsTests
 
         var shots = Directory.GetFiles(Path.Combine(dir, "screenshots"), "qingluo-*.png").Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(2, shots.Length);
+        // Raylib's own F12 picture of the whole window must not land where the game was started.
+        Assert.Empty(Directory.GetFiles(startedIn));
+        Directory.Delete(startedIn);
         var first = Png.Read(shots[0]);
         Assert.Equal((1280, 720), (first.Width, first.Height));
         // The title art reaches the picture's top and bottom rows: no black bar was kept.
