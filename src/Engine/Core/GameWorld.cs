@@ -20,6 +20,8 @@ public interface IFrameStage
 public sealed class GameWorld
 {
     private readonly List<Component> _toStart = new();
+    private readonly List<Component> _ready = new();
+    private bool _mayStart;
     private readonly List<Component> _incoming = new();
     private readonly List<IPerFrame> _perFrame = new();
     private readonly List<IAfterFrame> _afterFrame = new();
@@ -59,6 +61,8 @@ public sealed class GameWorld
 
     /// <summary>How many live objects have a time scale of their own; none, and nobody walks up the tree for it.</summary>
     internal int LocalTimeScales;
+    /// <summary>Goes up whenever any node is moved, scaled or re-parented; world values kept from before are stale.</summary>
+    internal long TransformVersion;
 
     public IFrameStage? PointerStage { get; set; }
     public IFrameStage? PhysicsStage { get; set; }
@@ -156,6 +160,7 @@ public sealed class GameWorld
         {
             c.ReceivedEnable = true;
             c.State = c.Started ? ComponentState.Running : ComponentState.Enabled;
+            if (!c.Started) _mayStart = true;
             c.OnEnabled();
         }
         else if (!should && c.ReceivedEnable)
@@ -440,15 +445,20 @@ public sealed class GameWorld
             {
                 if (!c.IsAlive) continue;
                 _toStart.Add(c);
+                _mayStart = true;
                 if (c is IPerFrame p) _perFrame.Add(p);
                 if (c is IAfterFrame a) _afterFrame.Add(a);
             }
             _incoming.Clear();
         }
-        if (_toStart.Count > 0)
+        // Components waiting on a switched-off object can wait for long; look again only once something was switched on.
+        if (_toStart.Count > 0 && _mayStart)
         {
-            var ready = _toStart.Where(c => c.IsAlive && c.IsActiveAndEnabled && c.State == ComponentState.Enabled).ToList();
-            foreach (var c in ready)
+            _mayStart = false;
+            _ready.Clear();
+            foreach (var c in _toStart)
+                if (c.IsAlive && c.IsActiveAndEnabled && c.State == ComponentState.Enabled) _ready.Add(c);
+            foreach (var c in _ready)
             {
                 _toStart.Remove(c);
                 if (!c.IsActiveAndEnabled) continue;
@@ -456,7 +466,8 @@ public sealed class GameWorld
                 c.State = ComponentState.Running;
                 c.OnStart();
             }
-            _toStart.RemoveAll(c => !c.IsAlive);
+            _ready.Clear();
+            _toStart.RemoveAll(static c => !c.IsAlive);
         }
     }
 
@@ -477,6 +488,7 @@ public sealed class GameWorld
         {
             _perFrame.RemoveAll(p => !((Component)p).IsAlive);
             _afterFrame.RemoveAll(a => !((Component)a).IsAlive);
+            _toStart.RemoveAll(static c => !c.IsAlive);
             _anyDestroyed = false;
         }
         AdvanceLoads();

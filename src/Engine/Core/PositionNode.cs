@@ -4,12 +4,17 @@ namespace Qingluo.Engine.Core;
 
 /// <summary>
 /// Where a scene object sits: a position and a scale relative to its parent. World values are
-/// worked out from the parent chain on demand; there is no rotation in this game's 2D world.
+/// worked out from the parent chain on demand and kept until anything in the world moves, so a
+/// walk over a deep screen does not climb the chain again for every control; there is no
+/// rotation in this game's 2D world.
 /// </summary>
 public class PositionNode
 {
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
+    private long _worldSeen = -1;
+    private Vector3 _worldPosition;
+    private Vector3 _worldScale;
 
     internal PositionNode(SceneObject owner) => Object = owner;
 
@@ -19,21 +24,52 @@ public class PositionNode
     public virtual Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Moved();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Moved();
+        }
+    }
+
+    /// <summary>Something that places a node changed: every kept world value is stale.</summary>
+    protected void Moved() => Object.World.TransformVersion++;
+
+    /// <summary>The world position and scale, worked out again only when something moved since.</summary>
+    private void RefreshWorld()
+    {
+        var version = Object.World.TransformVersion;
+        if (_worldSeen == version) return;
+        var parent = Parent;
+        if (parent == null)
+        {
+            _worldPosition = LocalPosition;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            var parentScale = parent.WorldScale;
+            _worldPosition = parent.Position + parentScale * LocalPosition;
+            _worldScale = parentScale * _localScale;
+        }
+        _worldSeen = version;
     }
 
     public Vector3 Position
     {
         get
         {
-            var parent = Parent;
-            return parent == null ? LocalPosition : parent.Position + parent.WorldScale * LocalPosition;
+            RefreshWorld();
+            return _worldPosition;
         }
         set
         {
@@ -48,7 +84,14 @@ public class PositionNode
         }
     }
 
-    public Vector3 WorldScale => Parent == null ? _localScale : Parent.WorldScale * _localScale;
+    public Vector3 WorldScale
+    {
+        get
+        {
+            RefreshWorld();
+            return _worldScale;
+        }
+    }
 
     /// <summary>The world y alone, for tweens that move an object up and down.</summary>
     public float WorldY

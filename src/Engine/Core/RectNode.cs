@@ -11,16 +11,35 @@ public sealed class RectNode : PositionNode
 {
     public static readonly Vector2 ScreenSize = new(1920, 1080);
     private float _z;
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+    private long _sizeSeen = -1;
+    private Vector2 _size;
 
     internal RectNode(SceneObject owner) : base(owner) { }
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Moved(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Moved(); } }
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; Moved(); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Moved(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Moved(); } }
 
-    public Vector2 Size => ParentSize * (AnchorMax - AnchorMin) + SizeDelta;
+    public Vector2 Size
+    {
+        get
+        {
+            var version = Object.World.TransformVersion;
+            if (_sizeSeen != version)
+            {
+                _size = ParentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+                _sizeSeen = version;
+            }
+            return _size;
+        }
+    }
 
     public override Vector3 LocalPosition
     {
@@ -31,8 +50,8 @@ public sealed class RectNode : PositionNode
         }
         set
         {
-            AnchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
             _z = value.Z;
+            AnchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
         }
     }
 

@@ -7,6 +7,7 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private float _timeScale = 1;
+    private SceneObject? _parent;
 
     internal SceneObject(GameWorld world, string name, bool isRect)
     {
@@ -20,9 +21,17 @@ public sealed class SceneObject
     public string Tag { get; set; } = "";
     public PositionNode Node { get; }
     public RectNode? Rect => Node as RectNode;
-    public SceneObject? Parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => _children;
-    public IReadOnlyList<Component> Components => _components;
+    public SceneObject? Parent
+    {
+        get => _parent;
+        private set
+        {
+            _parent = value;
+            World.TransformVersion++;
+        }
+    }
+    public ListView<SceneObject> Children => new(_children);
+    public ListView<Component> Components => new(_components);
 
     /// <summary>The scene whose tree this object belongs to (the persistent scene for survivors).</summary>
     public Scene Scene { get; internal set; } = null!;
