@@ -22,6 +22,7 @@ public class FightUI : SingletonUI<FightUI>
     // The log keeps every line; the panel shows the newest ones, so a long battle never spills out of it.
     private Label? logTail;
     private const int TailLines = 5;
+    private string? tailOf;
 
     public FightUI()
     {
@@ -73,6 +74,9 @@ public class FightUI : SingletonUI<FightUI>
     public override void OnUpdate(float dt)
     {
         if (info == null || logTail == null) return;
+        // The log changes once an exchange, not once a frame.
+        if (ReferenceEquals(info.Text, tailOf)) return;
+        tailOf = info.Text;
         var lines = info.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var tail = string.Join('\n', lines.Skip(Math.Max(0, lines.Length - TailLines)));
         if (logTail.Text != tail) logTail.Text = tail;
