@@ -121,6 +121,103 @@ public class PhysicsTests
         Assert.InRange(m.Node.Position.X, 2.2f, 2.3f);
     }
 
+    private static SceneObject Walker(TestWorld t, string name, Vector3 at, string? crowd)
+    {
+        var o = t.World.CreateObject(name);
+        o.Node.Position = at;
+        o.AddComponent<Body2D>();
+        var circle = o.AddComponent<CircleCollider2D>();
+        circle.Radius = 0.4f;
+        circle.Crowd = crowd;
+        o.AddComponent<Recorder>();
+        return o;
+    }
+
+    [Fact]
+    public void Circles_of_one_crowd_meet_once_on_both_sides_and_pass_without_pushing()
+    {
+        var t = new TestWorld();
+        var a = Walker(t, "a", new Vector3(-2, 0, 0), "herd");
+        var b = Walker(t, "b", new Vector3(2, 0, 0), "herd");
+        t.Step(30);
+        for (var i = 0; i < 120; i++)
+        {
+            a.Node.Position += new Vector3(2f / 60, 0, 0);
+            b.Node.Position -= new Vector3(2f / 60, 0, 0);
+            t.Step();
+            // Halfway they stand on the very same spot.
+            if (i == 59) Assert.Equal(0, a.Node.Position.X - b.Node.Position.X, 3);
+        }
+
+        var seenByA = Assert.Single(Rec(a).Collisions);
+        var seenByB = Assert.Single(Rec(b).Collisions);
+        Assert.Same(b, seenByA.Object);
+        Assert.Same(a, seenByB.Object);
+        Assert.True(seenByA.Normal.X > 0.99f && seenByB.Normal.X < -0.99f, $"normals {seenByA.Normal} and {seenByB.Normal} should point at the other");
+        // They met when their circles touched, 0.8 apart, and walked through each other untouched.
+        Assert.Equal(2, a.Node.Position.X, 3);
+        Assert.Equal(-2, b.Node.Position.X, 3);
+        Assert.Equal((0f, 0f), (a.Node.Position.Y, b.Node.Position.Y));
+    }
+
+    [Fact]
+    public void A_crowd_member_meets_others_outside_its_crowd_as_any_body_does()
+    {
+        var t = new TestWorld();
+        var border = t.World.CreateObject("border");
+        border.Node.Position = new Vector3(3, 0, 0);
+        border.AddComponent<BoxCollider2D>().Size = new Vector2(1, 10);
+        var m = Walker(t, "monster", Vector3.Zero, "herd");
+        var loner = Walker(t, "loner", new Vector3(0, 0.3f, 0), null);
+        t.Step(120);
+        // The loner was pushed off the member, as solid bodies of no crowd are.
+        Assert.True(Vector3.Distance(m.Node.Position, loner.Node.Position) > 0.79f);
+        Assert.Single(Rec(loner).Collisions);
+
+        for (var i = 0; i < 180; i++)
+        {
+            m.Node.Position += new Vector3(2f / 60, 0, 0);
+            t.Step();
+        }
+        Assert.Contains(Rec(m).Collisions, c => c.Object == border);
+        Assert.InRange(m.Node.Position.X, 2.05f, 2.15f);
+    }
+
+    [Fact]
+    public void Members_leaving_the_crowd_push_again_and_members_switched_off_meet_nothing()
+    {
+        var t = new TestWorld();
+        var a = Walker(t, "a", Vector3.Zero, "herd");
+        var b = Walker(t, "b", new Vector3(0.2f, 0, 0), "herd");
+        var c = Walker(t, "c", new Vector3(5, 0, 0), "herd");
+        t.Step(30);
+        Assert.Equal(0.2f, b.Node.Position.X - a.Node.Position.X, 3);
+        Assert.Single(Rec(a).Collisions);
+
+        c.GetComponent<CircleCollider2D>()!.Enabled = false;
+        c.Node.Position = new Vector3(0.1f, 0, 0);
+        t.Step(10);
+        Assert.Single(Rec(a).Collisions);
+
+        b.GetComponent<CircleCollider2D>()!.Crowd = null;
+        t.Step(120);
+        Assert.True(b.Node.Position.X - a.Node.Position.X > 0.79f);
+    }
+
+    [Fact]
+    public void A_frame_whose_steps_overrun_the_budget_drops_the_time_it_owes()
+    {
+        var t = new TestWorld();
+        Thing(t, "a", Vector3.Zero, BodyType.Dynamic, trigger: true);
+        var p = Physics2D.Of(t.World);
+        p.CatchUpBudget = TimeSpan.Zero;
+        // Each of these frames owes four steps; with no time for catching up each runs one, and the rest is not carried over.
+        t.Step(10, 4f / 60);
+        Assert.Equal(10, p.Steps);
+        t.Step(10, 1f / 60);
+        Assert.Equal(20, p.Steps);
+    }
+
     public static TheoryData<string, Vector2, Vector2, float, string?> Rays => new()
     {
         // Tiles of size 1 at x = 0, 1.25, 2.5 (y = 0).

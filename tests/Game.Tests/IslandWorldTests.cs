@@ -233,4 +233,46 @@ public class IslandWorldTests
         island.Game.Seconds(1);
         Assert.InRange(Vector3.Distance(p - dir * 0.5f, insect.Node.Position), 0, 0.05f);
     }
+
+    [Fact]
+    public void Monsters_appear_each_at_a_spot_of_their_own_inside_the_borders()
+    {
+        using var island = new IslandScene(save => IslandScene.AddInsects(save, Enumerable.Repeat("蜻蜓", 30).ToArray()));
+
+        var spots = island.Insects.Select(i => i.Node.Position).ToList();
+
+        Assert.Equal(island.Save.insectArr.Count, spots.Count);
+        Assert.All(spots, p =>
+        {
+            Assert.InRange(p.X, -5.2f, 4.4f);
+            Assert.InRange(p.Y, -2.0f, 2.7f);
+        });
+        // Spread over the island, not heaped on one spot.
+        Assert.True(spots.Max(p => p.X) - spots.Min(p => p.X) > 6 && spots.Max(p => p.Y) - spots.Min(p => p.Y) > 3,
+            $"monsters stand between {spots.Min(p => p.X)}…{spots.Max(p => p.X)} × {spots.Min(p => p.Y)}…{spots.Max(p => p.Y)}");
+    }
+
+    // Monsters turn round on meeting each other, as on meeting a border; they do not shove each other aside.
+    [Fact]
+    public void Two_monsters_walking_into_each_other_both_reverse_and_turn_their_pictures()
+    {
+        using var island = new IslandScene(save => IslandScene.AddInsects(save, "蜻蜓"));
+        var two = island.Insects.Take(2).ToList();
+        foreach (var extra in island.Insects.Skip(2)) island.Hold(extra, -4.5f, 2.2f - 0.9f * island.Insects.IndexOf(extra));
+        var a = island.Hold(two[0], -1.5f, 0.3f);
+        var b = island.Hold(two[1], 1.5f, 0.3f);
+        island.Game.Step();
+        island.Walk(a, Vector3.UnitX);
+        island.Walk(b, -Vector3.UnitX);
+
+        for (var i = 0; i < 60 * 4 && a.dir == Vector3.UnitX; i++) island.Game.Step();
+
+        Assert.Equal(-Vector3.UnitX, a.dir);
+        Assert.Equal(Vector3.UnitX, b.dir);
+        Assert.True(a.sprite!.LocalScale.X < 0 && b.sprite!.LocalScale.X > 0);
+        // They turned when their circles touched, with nothing pushed sideways.
+        Assert.InRange(b.Node.Position.X - a.Node.Position.X, 0.7f, 0.85f);
+        Assert.Equal(0.3f, a.Node.Position.Y, 3);
+        Assert.Equal(0.3f, b.Node.Position.Y, 3);
+    }
 }

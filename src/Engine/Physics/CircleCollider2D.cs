@@ -7,11 +7,24 @@ namespace Qingluo.Engine.Physics;
 public sealed class CircleCollider2D : Collider2D
 {
     private float _radius = 0.5f;
+    private string? _crowd;
 
     public float Radius
     {
         get => _radius;
         set { if (_radius == value) return; _radius = value; ShapeChanged(); }
+    }
+
+    /// <summary>
+    /// Circles of one crowd never push each other: the physics finds where they meet with a grid of
+    /// its own and reports it as it reports any contact (collision or trigger begin, once, on both
+    /// sides). A field of many walkers that only turn round on meeting then costs no solving.
+    /// Everything outside the crowd meets them as usual.
+    /// </summary>
+    public string? Crowd
+    {
+        get => _crowd;
+        set { if (_crowd == value) return; _crowd = value; ShapeChanged(); }
     }
 
     internal override Shape CreateShape(Vector2 offset) =>

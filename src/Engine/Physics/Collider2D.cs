@@ -51,6 +51,7 @@ public abstract class Collider2D : Component
     /// <summary>The static body of a collider that has no <see cref="Body2D"/> above it.</summary>
     internal nkast.Aether.Physics2D.Dynamics.Body? OwnBody;
     internal bool Pending;
+    internal Crowd? InCrowd;
     internal long Order;
 
     internal abstract Shape CreateShape(Vector2 offset);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Qingluo.Engine.Core;
 using nkast.Aether.Physics2D.Collision;
@@ -36,6 +37,7 @@ public sealed class Physics2D : IFrameStage
     private readonly List<Contact> _began = new();
     private readonly List<(Collider2D A, Collider2D B, Vector2 Normal, Vector2 Point)> _events = new();
     private readonly List<Fixture> _found = new();
+    private readonly Dictionary<string, Crowd> _crowds = new(StringComparer.Ordinal);
     private float _accumulator;
     private long _order;
 
@@ -66,6 +68,12 @@ public sealed class Physics2D : IFrameStage
     /// <summary>Steps run in one frame at most; time beyond that is dropped so a stall never snowballs.</summary>
     public int MaxStepsPerFrame { get; set; } = 4;
 
+    /// <summary>
+    /// Wall time a frame may spend on steps beyond its first: when steps cost more than the frame
+    /// they stand for, running them all would only make the next frame owe more.
+    /// </summary>
+    public TimeSpan CatchUpBudget { get; set; } = TimeSpan.FromMilliseconds(8);
+
     /// <summary>Whether a primary press over colliders calls <see cref="ITapReceiver.OnTap"/>.</summary>
     public bool TapsEnabled { get; set; } = true;
 
@@ -82,10 +90,13 @@ public sealed class Physics2D : IFrameStage
         if (TapsEnabled && world.Input.PrimaryPressed) DeliverTap();
         _accumulator += world.Time.DeltaTime;
         var steps = 0;
+        var started = Stopwatch.GetTimestamp();
         // A frame of exactly one step's length must give one step despite float sums.
         while (_accumulator >= StepTime - 1e-6f)
         {
-            if (steps == MaxStepsPerFrame)
+            // Catching up on a slow frame must not make the next frame slower still: past the
+            // step count or the time budget, the time owed is dropped.
+            if (steps == MaxStepsPerFrame || (steps > 0 && Stopwatch.GetElapsedTime(started) > CatchUpBudget))
             {
                 _accumulator = 0;
                 break;
@@ -103,6 +114,7 @@ public sealed class Physics2D : IFrameStage
         _world.Step(StepTime);
         Steps++;
         WriteBack();
+        foreach (var crowd in _crowds.Values) crowd.Meet(_events);
         Deliver();
     }
 
@@ -327,11 +339,24 @@ public sealed class Physics2D : IFrameStage
         fixture.IsSensor = c.IsTrigger;
         fixture.Tag = c;
         c.Fixture = fixture;
+        if (c is CircleCollider2D { Crowd: { } name } circle)
+        {
+            if (!_crowds.TryGetValue(name, out var crowd)) _crowds[name] = crowd = new Crowd((short)-(_crowds.Count + 1));
+            // A shared negative group keeps the library from ever pairing two members.
+            fixture.CollisionGroup = crowd.Group;
+            crowd.Members.Add(circle);
+            c.InCrowd = crowd;
+        }
         if (owner is { Type: BodyType.Kinematic }) native.Mass = KinematicMass;
     }
 
     private void Detach(Collider2D c)
     {
+        if (c.InCrowd != null)
+        {
+            c.InCrowd.Members.Remove((CircleCollider2D)c);
+            c.InCrowd = null;
+        }
         if (c.Fixture != null)
         {
             c.Fixture.Body?.Remove(c.Fixture);
@@ -394,8 +419,7 @@ public sealed class Physics2D : IFrameStage
 
     private void Deliver()
     {
-        if (_began.Count == 0) return;
-        _events.Clear();
+        if (_began.Count == 0 && _events.Count == 0) return;
         foreach (var contact in _began)
         {
             if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b) continue;
@@ -408,19 +432,21 @@ public sealed class Physics2D : IFrameStage
         {
             if (a.IsTrigger || b.IsTrigger)
             {
-                if (Live(a) && Live(b)) a.Notify<ITriggerBegin, Collider2D>(static (r, other) => r.OnTriggerBegin(other), b);
-                if (Live(a) && Live(b)) b.Notify<ITriggerBegin, Collider2D>(static (r, other) => r.OnTriggerBegin(other), a);
+                if (LiveHere(a) && LiveHere(b)) a.Notify<ITriggerBegin, Collider2D>(static (r, other) => r.OnTriggerBegin(other), b);
+                if (LiveHere(a) && LiveHere(b)) b.Notify<ITriggerBegin, Collider2D>(static (r, other) => r.OnTriggerBegin(other), a);
             }
             else
             {
-                if (Live(a) && Live(b)) a.Notify<ICollisionBegin, Collision2D>(static (r, c) => r.OnCollisionBegin(c), new Collision2D(b, normal, point));
-                if (Live(a) && Live(b)) b.Notify<ICollisionBegin, Collision2D>(static (r, c) => r.OnCollisionBegin(c), new Collision2D(a, -normal, point));
+                if (LiveHere(a) && LiveHere(b)) a.Notify<ICollisionBegin, Collision2D>(static (r, c) => r.OnCollisionBegin(c), new Collision2D(b, normal, point));
+                if (LiveHere(a) && LiveHere(b)) b.Notify<ICollisionBegin, Collision2D>(static (r, c) => r.OnCollisionBegin(c), new Collision2D(a, -normal, point));
             }
         }
         _events.Clear();
     }
 
-    private bool Live(Collider2D c) => c.Physics == this && c.IsActiveAndEnabled;
+    internal static bool Live(Collider2D c) => c.Physics != null && c.Fixture != null && c.IsActiveAndEnabled;
+
+    private bool LiveHere(Collider2D c) => c.Physics == this && c.IsActiveAndEnabled;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
     private static bool Near(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-12f;

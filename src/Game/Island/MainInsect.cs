@@ -17,6 +17,9 @@ public class MainInsect : Component, IPerFrame, ICollisionBegin, ITapReceiver
     public InsectData? data;
     public bool isIdle;
 
+    /// <summary>The physics crowd of the island's monsters.</summary>
+    public const string Crowd = "island monsters";
+
     /// <summary>Set once this monster has been devoured: it shrinks away and takes no more taps.</summary>
     public bool IsLeaving { get; private set; }
 
@@ -26,6 +29,8 @@ public class MainInsect : Component, IPerFrame, ICollisionBegin, ITapReceiver
         Node.TweenScale(Vector3.One, 0.5f);
         var collider = Object.GetComponent<Collider2D>();
         if (collider != null) collider.IsTrigger = false;
+        // Monsters meet each other only to turn round, so they need no pushing apart.
+        if (collider is CircleCollider2D circle) circle.Crowd = Crowd;
         sprite = Object.Children[0].Node;
         dir = RandomDirection();
         ChangeDir();

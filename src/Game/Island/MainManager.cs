@@ -46,7 +46,7 @@ public class MainManager : Component
         foreach (var record in GameManager.saveData!.insectArr)
         {
             var insect = GameManager.Create<MainInsect>("Insect/Prefabs/" + record.Type, null);
-            insect.Node.Position = Vector3.Zero;
+            insect.Node.Position = SpawnPoint();
             insect.data = record;
             if (IsEat && ReferenceEquals(record, eatIndex)) devourer = insect;
         }
@@ -68,6 +68,15 @@ public class MainManager : Component
         chooseInsect = devourer.Node;
         MainUI.Instance?.EatAnim(true);
     }
+
+    /// <summary>Where monsters may appear: inside the borders, a monster's reach away from them.</summary>
+    public static readonly Vector2 SpawnMin = new(-4.8f, -1.6f);
+    public static readonly Vector2 SpawnMax = new(4.0f, 2.3f);
+
+    // Every monster appears at a spot of its own: a heap at one spot made the first seconds of a
+    // big roster all collisions, and the monsters only wander apart slowly anyway.
+    private Vector3 SpawnPoint() =>
+        new(Random.Range(SpawnMin.X, SpawnMax.X), Random.Range(SpawnMin.Y, SpawnMax.Y), 0);
 
     private IEnumerator<Wait?> CreateMoney()
     {
