@@ -6,6 +6,20 @@ namespace Qingluo.Engine.Rendering;
 internal sealed class DrawRegistry
 {
     public readonly List<SpriteView> Sprites = new();
+
+    /// <summary>Goes up when a sprite comes or goes, so the drawer knows its sorted list is out of date.</summary>
+    public int SpritesVersion;
+
+    public void Add(SpriteView s)
+    {
+        Sprites.Add(s);
+        SpritesVersion++;
+    }
+
+    public void Remove(SpriteView s)
+    {
+        if (Sprites.Remove(s)) SpritesVersion++;
+    }
     public readonly List<Ui.ScreenLayer> Layers = new();
 
     public static DrawRegistry Of(GameWorld world)

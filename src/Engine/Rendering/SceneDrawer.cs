@@ -13,6 +13,7 @@ public sealed class SceneDrawer : IWorldDrawer
 {
     private readonly List<SpriteView> _sprites = new();
     private readonly List<ScreenLayer> _layers = new();
+    private int _spritesVersion = -1;
 
     public void Draw(GameWorld world, IRenderer renderer)
     {
@@ -27,20 +28,20 @@ public sealed class SceneDrawer : IWorldDrawer
 
     private void DrawSprites(GameWorld world, Camera camera, IRenderer renderer)
     {
-        _sprites.Clear();
-        foreach (var s in DrawRegistry.Of(world).Sprites)
-            if (s.Picture != null && s.IsActiveAndEnabled) _sprites.Add(s);
-        _sprites.Sort(static (a, b) =>
+        var registry = DrawRegistry.Of(world);
+        if (registry.SpritesVersion != _spritesVersion || _sprites.Count != registry.Sprites.Count)
         {
-            var c = SortingLayers.IndexOf(a.SortingLayer).CompareTo(SortingLayers.IndexOf(b.SortingLayer));
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.MadeIndex.CompareTo(b.MadeIndex);
-        });
+            _sprites.Clear();
+            _sprites.AddRange(registry.Sprites);
+            _sprites.Sort(Compare);
+            _spritesVersion = registry.SpritesVersion;
+        }
+        else
+            SortWhatMoved(_sprites);
         var zoom = camera.Zoom;
         foreach (var s in _sprites)
         {
-            var p = s.Picture!;
+            if (s.Picture is not { } p || !s.IsActiveAndEnabled) continue;
             var scale = s.Node.WorldScale;
             var size = p.Size / s.PixelsPerUnit * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * zoom;
             var flip = s.FlipX != scale.X < 0;
@@ -49,6 +50,34 @@ public sealed class SceneDrawer : IWorldDrawer
             if (min.X > RectNode.ScreenSize.X || min.Y > RectNode.ScreenSize.Y || min.X + size.X < 0 || min.Y + size.Y < 0) continue;
             var src = flip ? new PixelRect(0, 0, -p.Width, p.Height) : PixelRect.Whole(p);
             renderer.DrawPicture(p, src, min, size, s.Color, s.Material);
+        }
+    }
+
+    private static int Compare(SpriteView a, SpriteView b)
+    {
+        var c = a.LayerRank.CompareTo(b.LayerRank);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.MadeIndex.CompareTo(b.MadeIndex);
+    }
+
+    /// <summary>
+    /// Last frame's order is nearly this frame's: only pictures whose order changed (a monster
+    /// walking up or down) move, so an insertion sort costs about one comparison a picture.
+    /// </summary>
+    internal static void SortWhatMoved(List<SpriteView> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (Compare(list[i - 1], s) <= 0) continue;
+            var j = i - 1;
+            while (j >= 0 && Compare(list[j], s) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = s;
         }
     }
 }

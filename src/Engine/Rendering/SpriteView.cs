@@ -11,10 +11,19 @@ namespace Qingluo.Engine.Rendering;
 public sealed class SpriteView : Component
 {
     private static long _made;
+    private string _sortingLayer = "Default";
 
     public Picture? Picture { get; set; }
     public Color Color { get; set; } = Color.White;
-    public string SortingLayer { get; set; } = "Default";
+    public string SortingLayer
+    {
+        get => _sortingLayer;
+        set
+        {
+            _sortingLayer = value;
+            LayerRank = SortingLayers.IndexOf(value);
+        }
+    }
     public int Order { get; set; }
     public bool FlipX { get; set; }
     public float PixelsPerUnit { get; set; } = 200;
@@ -24,10 +33,11 @@ public sealed class SpriteView : Component
     public Material? Material { get; set; }
 
     internal long MadeIndex { get; } = Interlocked.Increment(ref _made);
+    internal int LayerRank { get; private set; }
 
     /// <summary>The picture's size in world units at scale 1.</summary>
     public Vector2 WorldSize => Picture == null ? Vector2.Zero : Picture.Size / PixelsPerUnit;
 
-    protected internal override void OnEnabled() => DrawRegistry.Of(World).Sprites.Add(this);
-    protected internal override void OnDisabled() => DrawRegistry.Of(World).Sprites.Remove(this);
+    protected internal override void OnEnabled() => DrawRegistry.Of(World).Add(this);
+    protected internal override void OnDisabled() => DrawRegistry.Of(World).Remove(this);
 }

@@ -106,6 +106,41 @@ public class DrawOrderTests : IDisposable
         Assert.True(pictures[2].Source.Width < 0, "FlipX mirrors the picture");
         Assert.True(frame.ToList().IndexOf(pictures[2]) < frame.ToList().FindIndex(c => c.Color == ColourOf("Screen")));
     }
+
+    // The drawer keeps last frame's order and moves only what changed: the order must still come out right.
+    [Fact]
+    public void Pictures_whose_order_changes_from_frame_to_frame_draw_in_the_new_order()
+    {
+        var camera = _ui.World.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent<Camera>();
+        var tree = _ui.World.Assets.Load<Picture>("Sprites/tree");
+        var sprites = Enumerable.Range(0, 6).Select(i =>
+        {
+            var o = _ui.World.CreateObject("s" + i);
+            o.Node.Position = new Vector3(i * 0.1f, 0, 0);
+            var s = o.AddComponent<SpriteView>();
+            s.Picture = tree;
+            s.Order = i;
+            return s;
+        }).ToList();
+        float[] Drawn() => _ui.Renderer.Frame.Where(c => c.Kind == DrawKind.Picture).Select(c => c.Min.X).ToArray();
+        float[] Expected(params int[] order) => order.Select(i => 960 - 24 + i * 15f).ToArray();
+
+        _ui.Host.Step();
+        Assert.Equal(Expected(0, 1, 2, 3, 4, 5), Drawn());
+
+        sprites[0].Order = 10;
+        sprites[4].Order = -1;
+        sprites[2].Order = 3;
+        _ui.Host.Step();
+        Assert.Equal(Expected(4, 1, 2, 3, 5, 0), Drawn());
+
+        sprites[5].Object.SetActive(false);
+        sprites[1].SortingLayer = "top";
+        _ui.Host.Step();
+        Assert.Equal(Expected(4, 2, 3, 0, 1), Drawn());
+    }
 }
 
 /// <summary>Small PNG files written on the fly.</summary>
