@@ -49,11 +49,16 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (Object != null) Object.World.ControlsVersion++;
             Object?.World.RefreshEnabled(this);
         }
     }
 
-    internal void SetEnabledQuietly(bool value) => _enabled = value;
+    internal void SetEnabledQuietly(bool value)
+    {
+        _enabled = value;
+        if (Object != null) Object.World.ControlsVersion++;
+    }
 
     public bool IsAlive => State != ComponentState.Destroyed;
     public bool IsActiveAndEnabled => _enabled && State != ComponentState.Destroyed && Object.ActiveInHierarchy;

@@ -64,6 +64,13 @@ public sealed class GameWorld
     /// <summary>Goes up whenever any node is moved, scaled or re-parented; world values kept from before are stale.</summary>
     internal long TransformVersion;
 
+    /// <summary>
+    /// Goes up whenever anything a pointer hit depends on may have changed: an interface rectangle
+    /// or anything with children moved, an object switched on or off, a component came, went or
+    /// was switched, a layer or hit switch changed. A hit test at the same point and version gives the same answer.
+    /// </summary>
+    internal long ControlsVersion;
+
     public IFrameStage? PointerStage { get; set; }
     public IFrameStage? PhysicsStage { get; set; }
 
@@ -156,6 +163,7 @@ public sealed class GameWorld
             if (c.State == ComponentState.Destroyed) return;
         }
         var should = c.IsActiveAndEnabled;
+        if (should != c.ReceivedEnable) ControlsVersion++;
         if (should && !c.ReceivedEnable)
         {
             c.ReceivedEnable = true;
@@ -219,6 +227,7 @@ public sealed class GameWorld
     {
         if (c.State == ComponentState.Destroyed) return;
         _anyDestroyed = true;
+        ControlsVersion++;
         var wasCreated = c.State != ComponentState.Dormant;
         c.State = ComponentState.Destroyed;
         if (wasCreated) c.OnDestroyed();

@@ -42,7 +42,13 @@ public class PositionNode
     }
 
     /// <summary>Something that places a node changed: every kept world value is stale.</summary>
-    protected void Moved() => Object.World.TransformVersion++;
+    protected void Moved()
+    {
+        var world = Object.World;
+        world.TransformVersion++;
+        // A world object with nothing below it carries no interface rectangle with it.
+        if (this is RectNode || Object.Children.Count > 0) world.ControlsVersion++;
+    }
 
     /// <summary>The world position and scale, worked out again only when something moved since.</summary>
     private void RefreshWorld()

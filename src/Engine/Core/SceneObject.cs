@@ -8,6 +8,7 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private float _timeScale = 1;
     private SceneObject? _parent;
+    private bool _alive = true;
 
     internal SceneObject(GameWorld world, string name, bool isRect)
     {
@@ -28,6 +29,7 @@ public sealed class SceneObject
         {
             _parent = value;
             World.TransformVersion++;
+            World.ControlsVersion++;
         }
     }
     public ListView<SceneObject> Children => new(_children);
@@ -37,7 +39,15 @@ public sealed class SceneObject
     public Scene Scene { get; internal set; } = null!;
 
     /// <summary>False once the object has been destroyed; a destroyed object is never used again.</summary>
-    public bool IsAlive { get; internal set; } = true;
+    public bool IsAlive
+    {
+        get => _alive;
+        internal set
+        {
+            _alive = value;
+            World.ControlsVersion++;
+        }
+    }
     internal bool DestroyPending;
 
     /// <summary>
@@ -89,6 +99,7 @@ public sealed class SceneObject
         if (_activeSelf == value) return;
         var before = ActiveInHierarchy;
         _activeSelf = value;
+        World.ControlsVersion++;
         if (before != ActiveInHierarchy) World.RefreshSubtree(this);
     }
 
@@ -98,6 +109,7 @@ public sealed class SceneObject
         set
         {
             var list = Parent?._children ?? Scene.RootsInternal;
+            World.ControlsVersion++;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
         }
@@ -168,8 +180,16 @@ public sealed class SceneObject
     public T AddComponent<T>() where T : Component, new() => (T)World.AttachComponent(this, new T());
     public Component AddComponent(Type type) => World.AttachComponent(this, (Component)Activator.CreateInstance(type)!);
 
-    internal void AddComponentInternal(Component c) => _components.Add(c);
-    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+    internal void AddComponentInternal(Component c)
+    {
+        _components.Add(c);
+        World.ControlsVersion++;
+    }
+    internal void RemoveComponentInternal(Component c)
+    {
+        _components.Remove(c);
+        World.ControlsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -240,7 +260,11 @@ public sealed class SceneObject
     /// <summary>"Canvas/Menu/BagBtn": the names from the root down, for messages.</summary>
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
 
-    internal void SetActiveQuietly(bool value) => _activeSelf = value;
+    internal void SetActiveQuietly(bool value)
+    {
+        _activeSelf = value;
+        World.ControlsVersion++;
+    }
 
     /// <summary>Parenting while a template is built, before its components are awake.</summary>
     internal void SetParentForBuild(SceneObject parent)

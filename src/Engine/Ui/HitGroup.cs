@@ -9,7 +9,17 @@ namespace Qingluo.Engine.Ui;
 /// </summary>
 public sealed class HitGroup : Component
 {
-    public bool BlocksPointer { get; set; } = true;
+    public bool BlocksPointer
+    {
+        get => _blocksPointer;
+        set
+        {
+            _blocksPointer = value;
+            if (Object != null) Object.World.ControlsVersion++;
+        }
+    }
+
+    private bool _blocksPointer = true;
     public bool Interactable { get; set; } = true;
     public float Alpha { get; set; } = 1;
 }

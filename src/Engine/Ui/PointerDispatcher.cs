@@ -27,6 +27,10 @@ public sealed class PointerDispatcher : Component, IFrameStage
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
     private bool _pressing;
+    private bool _hitKnown;
+    private SceneObject? _hit;
+    private Vector2 _hitAt;
+    private long _hitVersion;
     private bool _dragging;
 
     /// <summary>The dispatcher of the world: the one running, else the one on "EventSystem".</summary>
@@ -40,7 +44,20 @@ public sealed class PointerDispatcher : Component, IFrameStage
     public InputField? Focused { get; private set; }
 
     /// <summary>Whether the pointer is over a control that takes it, so a press there is not a tap on the world.</summary>
-    public bool IsPointerOverControl => HitTest(World, Input.PointerPosition) != null;
+    public bool IsPointerOverControl => Hit(World, Input.PointerPosition) != null;
+
+    /// <summary>
+    /// The hit test, kept while the pointer stands still and nothing it depends on changes: a
+    /// headless run (or a player reading the screen) would otherwise walk every control every frame.
+    /// </summary>
+    private SceneObject? Hit(GameWorld world, Vector2 position)
+    {
+        if (_hitKnown && position == _hitAt && world.ControlsVersion == _hitVersion) return _hit;
+        LayerBatches.Collect(world, _batches);
+        _hit = HitTest(_batches, position);
+        (_hitKnown, _hitAt, _hitVersion) = (true, position, world.ControlsVersion);
+        return _hit;
+    }
 
     /// <summary>The topmost control at a virtual-screen point, among layers that take the pointer.</summary>
     public static SceneObject? HitTest(GameWorld world, Vector2 point)
@@ -82,15 +99,14 @@ public sealed class PointerDispatcher : Component, IFrameStage
         var input = world.Input;
         var position = input.PointerPosition;
 
-        LayerBatches.Collect(world, _batches);
-        var hit = HitTest(_batches, position);
+        var hit = Hit(world, position);
 
         // Presses and releases are replayed in order, each where it happened, so a tap that went
         // down and up within one frame is still a click.
         foreach (var edge in input.PointerEdges)
         {
             if (edge.Button != PointerButton.Primary) continue;
-            var at = HitTest(_batches, edge.Position);
+            var at = Hit(world, edge.Position);
             var e = Event(edge.Position, at);
             UpdateHover(at, e);
             if (_pressing) Release(at, e);

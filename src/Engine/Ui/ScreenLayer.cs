@@ -14,9 +14,19 @@ public sealed class ScreenLayer : Component
     private static long _made;
 
     /// <summary>Use this layer's own order instead of drawing as part of the layer around it.</summary>
-    public bool OverrideOrder { get; set; }
-    public int Order { get; set; }
-    public string SortingLayer { get; set; } = "Default";
+    public bool OverrideOrder { get => _overrideOrder; set { _overrideOrder = value; Changed(); } }
+    public int Order { get => _order; set { _order = value; Changed(); } }
+    public string SortingLayer { get => _sortingLayer; set { _sortingLayer = value; Changed(); } }
+
+    private bool _overrideOrder;
+    private int _order;
+    private string _sortingLayer = "Default";
+
+    // Layers decide what the pointer hits first.
+    private void Changed()
+    {
+        if (Object != null) Object.World.ControlsVersion++;
+    }
 
     internal long MadeIndex { get; } = Interlocked.Increment(ref _made);
 
