@@ -148,15 +148,22 @@ public sealed class Animator : Component, IPerFrame
     private void Transition()
     {
         if (_state == null || Definition == null) return;
-        foreach (var t in Definition.Transitions)
+        // Every animator asks every frame: by index and without a closure, so asking allocates nothing.
+        var transitions = Definition.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
-            if (t.To == _state.Name || !t.Leaves(_state.Name)) continue;
-            if (t.When.All(w => GetBool(w.Parameter) == w.Value))
-            {
-                Enter(Definition.States[t.To]);
-                return;
-            }
+            var t = transitions[i];
+            if (t.To == _state.Name || !t.Leaves(_state.Name) || !Holds(t.When)) continue;
+            Enter(Definition.States[t.To]);
+            return;
         }
+    }
+
+    private bool Holds(IReadOnlyList<(string Parameter, bool Value)> when)
+    {
+        for (var i = 0; i < when.Count; i++)
+            if (GetBool(when[i].Parameter) != when[i].Value) return false;
+        return true;
     }
 
     private void Apply()
@@ -169,8 +176,10 @@ public sealed class Animator : Component, IPerFrame
             _frame = frame;
             ShowFrame(clip.Frames[frame]);
         }
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             var target = Target(track.Target);
             if (target == null) continue;
             var key = (target, track.Property);
