@@ -34,11 +34,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Box = Letterbox.For(w, h);
         DropStaleDecodes();
         PixelDensity = w > 0 ? MathF.Max(1, RL.GetRenderWidth() / (float)w) : 1;
-        RL.ClearBackground(Raylib_cs.Color.Black);
+        // A window of the screen's own shape has no bars: clearing to the background colour saves
+        // filling every pixel a second time, which a software renderer feels.
+        var fills = Box.OffsetX >= 0.5f || Box.OffsetY >= 0.5f || clear.A != 255;
+        RL.ClearBackground(fills ? Raylib_cs.Color.Black : ToRaylib(clear));
         // Everything is clipped to the game area, so pictures that reach past the virtual screen
         // (the island's pier in a 4:3 window) leave the bars black.
         Scissor(Box.Area);
-        FillRect(Vector2.Zero, Core.RectNode.ScreenSize, clear);
+        if (fills) FillRect(Vector2.Zero, Core.RectNode.ScreenSize, clear);
     }
 
     public void FillRect(Vector2 min, Vector2 size, Color color, Material? material = null)
@@ -167,7 +170,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         stamp = StartupTimings.Stamp();
         var t = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
-        RL.SetTextureFilter(t, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // Bilinear from the nearest mipmap level: blending two levels as well (trilinear) doubles
+        // the texture reads for no difference one sees at these sizes.
+        RL.SetTextureFilter(t, TextureFilter.Bilinear);
         RL.SetTextureWrap(t, TextureWrap.Clamp);
         StartupTimings.Add("pictures uploaded", stamp);
         return new Loaded(t, mipmaps);
