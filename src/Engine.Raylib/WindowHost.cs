@@ -126,6 +126,7 @@ public sealed partial class WindowHost : GameHost
         var frames = 0;
         while (!RL.WindowShouldClose() && !StopRequested)
         {
+            var started = Stopwatch.GetTimestamp();
             var dt = RL.GetFrameTime();
             if (frames == 0) dt = 1f / 60f;
             var input = _input.Read(_renderer.Box);
@@ -136,7 +137,7 @@ public sealed partial class WindowHost : GameHost
             if (frames > 0) StartupTimings.Begin();
             try
             {
-                RunFrame(dt, input, _renderer);
+                RunFrame(dt, input, _minimised ? null : _renderer);
             }
             catch (Exception) when (CrashReportPath != null)
             {
@@ -164,8 +165,39 @@ public sealed partial class WindowHost : GameHost
                     Console.WriteLine(FormattableString.Invariant($"first frame: {FirstFrameAt.Value.TotalMilliseconds:F1} ms"));
             }
             if (last) break;
+            RestWhileIdle(started);
         }
         return 0;
+    }
+
+    /// <summary>Frames a second while the window is minimised or in the background.</summary>
+    public const int IdleFramesPerSecond = 5;
+
+    private bool _idle;
+    private bool _minimised;
+
+    /// <summary>
+    /// Minimised or in the background, the game runs a few frames a second and sleeps between
+    /// them rather than drawing sixty for nobody (minimised, it draws none at all); the sleep is
+    /// part of the next frame time, so the game's clock keeps up with the real one (capped per
+    /// frame as always). Runs with a set number of frames (screenshots, tests, benchmarks) keep
+    /// their pace.
+    /// </summary>
+    private void RestWhileIdle(long frameStarted)
+    {
+        if (Options.Frames != null) return;
+        _minimised = RL.IsWindowMinimized();
+        var idle = _minimised || !RL.IsWindowFocused();
+        if (idle != _idle)
+        {
+            _idle = idle;
+            // raylib's own frame pacing spins for the last part of its wait; while idle we sleep instead.
+            RL.SetTargetFPS(idle ? 0 : 60);
+            Log.Write(idle ? $"window in the background: {IdleFramesPerSecond} frames a second" : "window in front: 60 frames a second");
+        }
+        if (!idle) return;
+        var left = TimeSpan.FromSeconds(1.0 / IdleFramesPerSecond) - Stopwatch.GetElapsedTime(frameStarted);
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
     }
 
     private static void SaveScreenshot(string path)
