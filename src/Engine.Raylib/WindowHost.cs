@@ -124,20 +124,24 @@ public sealed partial class WindowHost : GameHost
     public int Run()
     {
         var frames = 0;
+        KeepRunningWhenMinimised();
+        var previous = Stopwatch.GetTimestamp();
         while (!RL.WindowShouldClose() && !StopRequested)
         {
             var started = Stopwatch.GetTimestamp();
-            var dt = RL.GetFrameTime();
-            if (frames == 0) dt = 1f / 60f;
+            // The time since the last frame began: the frame, its wait for vsync and any rest while idle.
+            var dt = frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previous, started).TotalSeconds;
+            previous = started;
             var input = _input.Read(_renderer.Box);
             HandleWindowKeys();
+            if (RunMinimised(started, dt, input)) continue;
 
             RL.BeginDrawing();
             var scene = World.ActiveScene;
             if (frames > 0) StartupTimings.Begin();
             try
             {
-                RunFrame(dt, input, _minimised ? null : _renderer);
+                RunFrame(dt, input, _renderer);
             }
             catch (Exception) when (CrashReportPath != null)
             {
@@ -174,7 +178,25 @@ public sealed partial class WindowHost : GameHost
     public const int IdleFramesPerSecond = 5;
 
     private bool _idle;
-    private bool _minimised;
+
+    /// <summary>raylib would otherwise stop in <c>WindowShouldClose</c> while minimised, and the game's clock with it.</summary>
+    private void KeepRunningWhenMinimised()
+    {
+        if (Options.Frames == null) RL.SetWindowState(ConfigFlags.AlwaysRunWindow);
+    }
+
+    /// <summary>
+    /// A frame while minimised: the world runs, nothing is drawn (nobody sees it, and presenting
+    /// to a hidden window can block), events are still read, then a rest as when in the background.
+    /// </summary>
+    private bool RunMinimised(long started, float dt, InputFrame input)
+    {
+        if (Options.Frames != null || !RL.IsWindowMinimized()) return false;
+        RunFrame(dt, input, null);
+        RL.PollInputEvents();
+        RestWhileIdle(started);
+        return true;
+    }
 
     /// <summary>
     /// Minimised or in the background, the game runs a few frames a second and sleeps between
@@ -186,14 +208,13 @@ public sealed partial class WindowHost : GameHost
     private void RestWhileIdle(long frameStarted)
     {
         if (Options.Frames != null) return;
-        _minimised = RL.IsWindowMinimized();
-        var idle = _minimised || !RL.IsWindowFocused();
+        var idle = RL.IsWindowMinimized() || !RL.IsWindowFocused();
         if (idle != _idle)
         {
             _idle = idle;
             // raylib's own frame pacing spins for the last part of its wait; while idle we sleep instead.
             RL.SetTargetFPS(idle ? 0 : 60);
-            Log.Write(idle ? $"window in the background: {IdleFramesPerSecond} frames a second" : "window in front: 60 frames a second");
+            Log.Write(idle ? $"window minimised or in the background: {IdleFramesPerSecond} frames a second" : "window in front: 60 frames a second");
         }
         if (!idle) return;
         var left = TimeSpan.FromSeconds(1.0 / IdleFramesPerSecond) - Stopwatch.GetElapsedTime(frameStarted);
