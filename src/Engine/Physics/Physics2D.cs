@@ -373,6 +373,9 @@ public sealed class Physics2D : IFrameStage
 
     private void ReadPositions()
     {
+        // Each move only marks the body; new contacts are looked for once, after all of them:
+        // the library's own per-move search made a crowd that all moved cost moves × neighbours.
+        Body? moved = null;
         foreach (var body in _bodies)
         {
             var native = body.Native!;
@@ -383,16 +386,22 @@ public sealed class Physics2D : IFrameStage
                     // Only a move by the game counts; the physics' own write-back is not fed back in.
                     if (!Near(p, body.LastWritten))
                     {
-                        native.SetTransform(PhysicsUnits.ToNative(p), 0);
+                        Teleport(native, p);
                         body.LastWritten = p;
+                        moved = native;
                     }
                     break;
                 case BodyType.Kinematic:
-                    native.SetTransform(PhysicsUnits.ToNative(p), 0);
+                    Teleport(native, p);
                     native.LinearVelocity = AVector2.Zero;
+                    moved = native;
                     break;
                 case BodyType.Static:
-                    if (!Near(p, PhysicsUnits.ToEngine(native.Position))) native.SetTransform(PhysicsUnits.ToNative(p), 0);
+                    if (!Near(p, PhysicsUnits.ToEngine(native.Position)))
+                    {
+                        Teleport(native, p);
+                        moved = native;
+                    }
                     break;
             }
         }
@@ -400,8 +409,24 @@ public sealed class Physics2D : IFrameStage
         {
             if (c.OwnBody == null) continue;
             var p = Flat(c.Node.Position);
-            if (!Near(p, PhysicsUnits.ToEngine(c.OwnBody.Position))) c.OwnBody.SetTransform(PhysicsUnits.ToNative(p), 0);
+            if (!Near(p, PhysicsUnits.ToEngine(c.OwnBody.Position)))
+            {
+                Teleport(c.OwnBody, p);
+                moved = c.OwnBody;
+            }
         }
+        // The library searches only inside a full move; one that stays put searches for all the others.
+        if (moved != null)
+        {
+            var at = moved.Position;
+            moved.SetTransform(ref at, 0);
+        }
+    }
+
+    private static void Teleport(Body body, Vector2 to)
+    {
+        var native = PhysicsUnits.ToNative(to);
+        body.SetTransformIgnoreContacts(ref native, 0);
     }
 
     private void WriteBack()
