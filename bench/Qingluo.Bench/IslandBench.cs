@@ -28,18 +28,51 @@ internal static class IslandBench
         Log.Console = false;
         Console.WriteLine("island: frame time, median and p99 in ms, of the island game beside the engine drawing the same sprites bare");
         // 0.4-unit circles inside the borders' 9.6 × 4.7 units: about 80 fit side by side, so the
-        // bigger rosters stand in a heap that the physics pushes apart every step.
-        Console.WriteLine("  (about 80 monsters fit inside the island's borders; more overlap and push each other all the time)");
+        // bigger rosters overlap all the time (they meet as a crowd: turning round, never pushed).
+        Console.WriteLine("  (about 80 monsters fit inside the island's borders; more overlap all the time)");
         Console.WriteLine("  headless: world update + building the drawing calls");
         Table(n => GameHeadless(n), n => BareHeadless(n));
+        foreach (var n in Counts)
+            Console.WriteLine(FormattableString.Invariant(
+                $"  {n,8} monsters: entering the island (loading panel to first island frame) {Entering[n].Ms,8:F0} ms, slowest frame {Entering[n].SlowestFrameMs,7:F1} ms; {AllocatedPerFrame[n] / 1024,6:F2} KiB allocated a frame"));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("  window: skipped, no display (run under xvfb-run or on a desktop)");
             return 0;
         }
-        Console.WriteLine("  window, uncapped: the whole frame up to the presented picture");
-        Table(n => InWindow("game", n), n => InWindow("bare", n));
+        var runs = args.Length == 2 && args[0] == "--runs" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        Console.WriteLine($"  window 1280 × 720, uncapped: the whole frame up to the presented picture, beside bare Raylib-cs drawing the game's recorded calls ({runs} runs each, alternating; medians over runs)");
+        foreach (var n in Counts)
+        {
+            var file = Path.Combine(Directory.CreateTempSubdirectory("qingluo-bench-island-draw-").FullName, "frames.txt");
+            BareReplay.Save(file, RecordedIsland(n, 240));
+            var game = new List<(double Median, double P99, int Frames)>();
+            var bare = new List<(double Median, double P99, int Frames)>();
+            for (var i = 0; i < runs; i++)
+            {
+                var g = InWindow("game", n);
+                game.Add((g.Median, g.P99, g.Frames));
+                bare.Add(BareReplay.InProcess("bare-replay", file, MeasureSeconds.ToString(CultureInfo.InvariantCulture), "0"));
+            }
+            Program.ReportPair($"{n,4} monsters", game, bare);
+        }
         return 0;
+    }
+
+    /// <summary>The island's drawing calls, frame by frame, once its monsters have grown.</summary>
+    private static List<IReadOnlyList<DrawCommand>> RecordedIsland(int n, int frames)
+    {
+        var dir = PrepareSave(n);
+        var renderer = new RecordingRenderer();
+        using var host = new HeadlessHost(new QingluoGame(), new HostOptions { DataDir = dir, Seed = 1 }, renderer: renderer);
+        GoToIsland(host.World, () => host.Step());
+        var list = new List<IReadOnlyList<DrawCommand>>();
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+            list.Add(renderer.Frame);
+        }
+        return list;
     }
 
     private static void Table(Func<int, Timing> game, Func<int, Timing> bare)
@@ -65,6 +98,8 @@ internal static class IslandBench
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("timing ", StringComparison.Ordinal))
             ?? throw new InvalidOperationException($"island-window {kind} {n} gave no timing:\n{output}");
         var f = line["timing ".Length..].Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        if (output.Split('\n').FirstOrDefault(l => l.StartsWith("allocated ", StringComparison.Ordinal)) is { } allocated)
+            Console.WriteLine($"    {n} monsters, game window run: {allocated}");
         return new Timing(f[0], f[1], (int)f[2]);
     }
 
@@ -74,6 +109,7 @@ internal static class IslandBench
         Log.Console = false;
         var n = int.Parse(args[1], CultureInfo.InvariantCulture);
         var t = args[0] == "game" ? GameWindow(n) : BareWindow(n);
+        if (args[0] == "game") Console.WriteLine(FormattableString.Invariant($"allocated {_windowAllocated / t.Frames / 1024:F2} KiB a frame"));
         Console.WriteLine(FormattableString.Invariant($"timing {t.Median} {t.P99} {t.Frames}"));
         return 0;
     }
@@ -106,9 +142,16 @@ internal static class IslandBench
         var dir = PrepareSave(n);
         using var host = new HeadlessHost(new QingluoGame(), new HostOptions { DataDir = dir, Seed = 1 }, renderer: new RecordingRenderer());
         host.Drawer = new SceneDrawer();
-        GoToIsland(host.World, () => host.Step());
-        return TimeFrames(() => host.Step());
+        var (enter, slowest) = GoToIsland(host.World, () => host.Step());
+        Entering[n] = (enter, slowest);
+        var a0 = GC.GetAllocatedBytesForCurrentThread();
+        var t = TimeFrames(() => host.Step());
+        AllocatedPerFrame[n] = (GC.GetAllocatedBytesForCurrentThread() - a0) / (double)t.Frames;
+        return t;
     }
+
+    private static readonly Dictionary<int, (double Ms, double SlowestFrameMs)> Entering = new();
+    private static readonly Dictionary<int, double> AllocatedPerFrame = new();
 
     private static Timing GameWindow(int n)
     {
@@ -130,18 +173,31 @@ internal static class IslandBench
         };
         ticks.StopAfter = MeasureSeconds;
         RunUntilMeasured(host);
+        _windowAllocated = ticks.Allocated;
         return Summarise(ticks.Intervals);
     }
 
-    // Two seconds of island, or fewer frames when a crowded island makes them slow: every monster
-    // starts at the origin, so the first frames of a big roster are the worst of all.
-    private static void GoToIsland(GameWorld world, Action step)
+    private static double _windowAllocated;
+
+    /// <summary>Changes to the island and lets it run two seconds; returns the wall time until it stood with its first frame done, and the slowest frame on the way.</summary>
+    private static (double Ms, double SlowestFrameMs) GoToIsland(GameWorld world, Action step)
     {
         GameManager.instance.isNewPlayer = false;
         GameManager.instance.StartLoadLevel("Main");
-        for (var i = 0; i < 600 && world.ActiveScene.Name != "Main"; i++) step();
+        var enter = Stopwatch.StartNew();
+        var slowest = 0.0;
+        void Timed()
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            step();
+            slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        for (var i = 0; i < 600 && world.ActiveScene.Name != "Main"; i++) Timed();
+        Timed();
+        var entered = enter.Elapsed.TotalMilliseconds;
         var sw = Stopwatch.StartNew();
         for (var i = 0; i < 120 && sw.Elapsed.TotalSeconds < WarmSeconds; i++) step();
+        return (entered, slowest);
     }
 
     // ---- the bare engine: the same pictures, nothing else ----
@@ -261,19 +317,25 @@ internal static class IslandBench
         public readonly List<double> Intervals = new();
         public Func<bool> StartWhen = () => true;
         public double StopAfter = 4;
+        public double Allocated;
         private long _last;
         private long _start;
+        private long _bytes;
 
         public void OnFrame(float dt)
         {
             var now = Stopwatch.GetTimestamp();
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             if (_start == 0)
             {
                 if (!StartWhen()) return;
                 _start = _last = now;
+                _bytes = bytes;
                 return;
             }
             Intervals.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+            Allocated += bytes - _bytes;
+            _bytes = bytes;
             _last = now;
             if (Stopwatch.GetElapsedTime(_start, now).TotalSeconds >= StopAfter && Intervals.Count >= MinFrames) throw new Measured();
         }

@@ -13,6 +13,11 @@ public static class Program
         ["fonts"] = ("body font glyph baking: the whole font at once beside on demand for every layout's text and one typed character", FontBench.Run),
         ["ui"] = ("a screen of 200 controls with 2,000 Chinese characters: engine frame time beside bare Raylib-cs drawing the same", UiBench.Run),
         ["island"] = ("the island with 10, 200 and 1,000 monsters, headless and in a window, beside the engine drawing the same sprites bare", IslandBench.Run),
+        ["battle"] = ("one battle headless as × real time; in a window, the battle frame beside bare Raylib-cs drawing the same", BattleBench.Run),
+        ["idle"] = ("CPU use of the game on its title screen: in front, in the background and minimised, beside bare Raylib-cs drawing the same at 60 frames a second", IdleBench.Run),
+        ["battle-window"] = ("(used by battle) the battle in a window, uncapped", BattleBench.Window),
+        ["bare-replay"] = ("(used by the window benchmarks) bare Raylib-cs drawing recorded frames: FILE SECONDS FPS", BareReplay.Run),
+        ["focus-thief"] = ("(used by idle) a small window that takes the focus for SECONDS", IdleBench.FocusThief),
         ["island-window"] = ("(used by island) one window measurement: game|bare N", IslandBench.WindowOne),
         ["bare-switch"] = ("(used by startup --switch) bare Raylib-cs loading and drawing the island's pictures and words in one frame", StartupBench.BareSwitch),
         ["bare-window"] = ("(used by startup) bare Raylib-cs drawing the title's pictures and fonts for one frame", StartupBench.BareWindow),
@@ -27,6 +32,15 @@ public static class Program
             return args.Length == 0 ? 0 : 2;
         }
         return bench.Run(args[1..]);
+    }
+
+    /// <summary>Prints one line: medians over runs of the game's and the bare program's median and p99, and their ratios.</summary>
+    public static void ReportPair(string what, List<(double Median, double P99, int Frames)> game, List<(double Median, double P99, int Frames)> bare)
+    {
+        double Med(IEnumerable<double> v) => Percentile(v.Order().ToList(), 0.5);
+        var (gm, gp, bm, bp) = (Med(game.Select(g => g.Median)), Med(game.Select(g => g.P99)), Med(bare.Select(b => b.Median)), Med(bare.Select(b => b.P99)));
+        Console.WriteLine(FormattableString.Invariant(
+            $"  {what}: game {gm:F2} ms (p99 {gp:F2}), bare {bm:F2} ms (p99 {bp:F2}), ratio {gm / bm:F2} (p99 {gp / bp:F2}); per run game {string.Join(" ", game.Select(g => g.Median.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))}, bare {string.Join(" ", bare.Select(b => b.Median.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)))}"));
     }
 
     public static double Percentile(List<double> sorted, double p) =>
