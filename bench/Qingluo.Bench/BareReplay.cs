@@ -86,7 +86,6 @@ internal static class BareReplay
             if (c.Picture.Length > 0 && !textures.ContainsKey(c.Picture))
             {
                 var t = RL.LoadTexture(c.Picture);
-                if (Environment.GetEnvironmentVariable("BARE_MIP") == "1") RL.GenTextureMipmaps(ref t);
                 RL.SetTextureFilter(t, TextureFilter.Bilinear);
                 textures[c.Picture] = t;
             }

@@ -34,7 +34,7 @@ internal static class IslandBench
         Table(n => GameHeadless(n), n => BareHeadless(n));
         foreach (var n in Counts)
             Console.WriteLine(FormattableString.Invariant(
-                $"  {n,8} monsters: entering the island (loading panel to first island frame) {Entering[n].Ms,8:F0} ms, slowest frame {Entering[n].SlowestFrameMs,7:F1} ms; {AllocatedPerFrame[n] / 1024,6:F2} KiB allocated a frame"));
+                $"  {n,8} monsters: entering the island (loading panel to first island frame) {Entering[n].Ms,8:F0} ms, slowest frame {Entering[n].SlowestFrameMs,7:F1} ms; {AllocatedPerFrame[n] / 1024,6:F2} KiB allocated a frame, the recording renderer's own calls included"));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("  window: skipped, no display (run under xvfb-run or on a desktop)");
