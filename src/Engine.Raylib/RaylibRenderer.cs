@@ -54,10 +54,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawPicture(Picture picture, PixelRect source, Vector2 min, Vector2 size, Color tint, Material? material = null)
     {
         var target = ToWindow(min, size);
-        var small = source.Width != 0 && MathF.Abs(target.Width * PixelDensity / source.Width) < MipmapBelow;
-        if (Texture(picture, small) is not { } texture) return;
+        var scale = source.Width != 0 ? MathF.Abs(target.Width * PixelDensity / source.Width) : 1;
+        if (Texture(picture, scale < HalveBelow) is not { } loaded) return;
         var shaded = material != null && BeginMaterial(material, min, size);
-        RL.DrawTexturePro(texture, new Rectangle(source.X, source.Y, source.Width, source.Height), target, Vector2.Zero, 0, ToRaylib(tint));
+        var texture = loaded.Texture;
+        var from = new Rectangle(source.X, source.Y, source.Width, source.Height);
+        // The smaller copy that is drawn at half its size or more.
+        for (var i = 0; i < loaded.Smaller.Length && scale < HalveBelow; i++, scale *= 2) texture = loaded.Smaller[i];
+        if (texture.Id != loaded.Texture.Id)
+        {
+            var (kx, ky) = (texture.Width / (float)loaded.Texture.Width, texture.Height / (float)loaded.Texture.Height);
+            from = new Rectangle(from.X * kx, from.Y * ky, from.Width * kx, from.Height * ky);
+        }
+        RL.DrawTexturePro(texture, from, target, Vector2.Zero, 0, ToRaylib(tint));
         if (shaded) Materials!.End();
     }
 
@@ -84,23 +93,26 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         return Materials.Begin(material, min, size, pixels);
     }
 
-    private readonly record struct Loaded(Texture2D Texture, bool Mipmaps);
+    /// <summary>A picture's texture and, once it has been drawn small, copies of it halved again and again.</summary>
+    private readonly record struct Loaded(Texture2D Texture, Texture2D[] Smaller);
 
     /// <summary>
-    /// The picture's texture, loaded on first use. Mipmaps are made only for a picture drawn small
-    /// (a full-screen background never needs them), on the CPU before upload: the GPU's take ten
-    /// times as long on a software renderer. A picture first drawn large and later small is loaded
-    /// again with them.
+    /// The picture's texture, loaded on first use. A picture drawn below half its size is drawn
+    /// from a copy made smaller on the CPU (halved until it is drawn at half its size or more) and
+    /// read bilinearly: mipmaps would look the same, but a software renderer samples them at
+    /// several times the cost (a crowded island drew two and a half times slower), and makes them
+    /// ten times slower than the CPU. The copies are made only for a picture drawn small (a
+    /// full-screen background never needs them); one first drawn large and later small is loaded again.
     /// </summary>
-    private Texture2D? Texture(Picture picture, bool small)
+    private Loaded? Texture(Picture picture, bool small)
     {
         var had = _textures.TryGetValue(picture, out var known);
-        if (had && (known is not { } k || k.Mipmaps || !small)) return known?.Texture;
+        if (had && (known is not { } k || k.Smaller.Length > 0 || !small)) return known;
         if (known is { } plain) RL.UnloadTexture(plain.Texture);
         var loaded = Load(picture, small);
         if (loaded == null) Log.Write($"{picture.Path}: the picture could not be loaded; it is not drawn");
         _textures[picture] = loaded;
-        return loaded?.Texture;
+        return loaded;
     }
 
     // ---- decoding ahead ----
@@ -145,7 +157,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         return image;
     }
 
-    private Loaded? Load(Picture picture, bool mipmaps)
+    private Loaded? Load(Picture picture, bool smaller)
     {
         if (picture.File == null) return null;
         var stamp = StartupTimings.Stamp();
@@ -161,25 +173,39 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             StartupTimings.Add("pictures decoded", stamp);
         }
         if (decoded is not { } image) return null;
-        if (mipmaps)
+        var copies = new List<Texture2D>();
+        if (smaller)
         {
             stamp = StartupTimings.Stamp();
-            RL.ImageMipmaps(ref image);
-            StartupTimings.Add("picture mipmaps", stamp);
+            var copy = RL.ImageCopy(image);
+            while (copies.Count < MaxHalvings && copy.Width >= 16 && copy.Height >= 16)
+            {
+                RL.ImageResize(ref copy, copy.Width / 2, copy.Height / 2);
+                copies.Add(Upload(copy));
+            }
+            RL.UnloadImage(copy);
+            StartupTimings.Add("pictures made smaller", stamp);
         }
         stamp = StartupTimings.Stamp();
-        var t = RL.LoadTextureFromImage(image);
+        var t = Upload(image);
         RL.UnloadImage(image);
-        // Bilinear from the nearest mipmap level: blending two levels as well (trilinear) doubles
-        // the texture reads for no difference one sees at these sizes.
+        StartupTimings.Add("pictures uploaded", stamp);
+        return new Loaded(t, copies.ToArray());
+    }
+
+    private static Texture2D Upload(Image image)
+    {
+        var t = RL.LoadTextureFromImage(image);
         RL.SetTextureFilter(t, TextureFilter.Bilinear);
         RL.SetTextureWrap(t, TextureWrap.Clamp);
-        StartupTimings.Add("pictures uploaded", stamp);
-        return new Loaded(t, mipmaps);
+        return t;
     }
 
     /// <summary>Bilinear filtering alone starts to drop pixels and shimmer below half size.</summary>
-    private const float MipmapBelow = 0.5f;
+    private const float HalveBelow = 0.5f;
+
+    /// <summary>Down to an eighth: nothing here is drawn smaller than that.</summary>
+    private const int MaxHalvings = 3;
 
     /// <summary>A virtual-screen rectangle (corner at bottom-left, y up) as a window rectangle (top-left, y down).</summary>
     public Rectangle ToWindow(Vector2 min, Vector2 size)
@@ -193,7 +219,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         foreach (var t in _textures.Values)
-            if (t is { } loaded) RL.UnloadTexture(loaded.Texture);
+            if (t is { } loaded)
+            {
+                RL.UnloadTexture(loaded.Texture);
+                foreach (var c in loaded.Smaller) RL.UnloadTexture(c);
+            }
         _textures.Clear();
         foreach (var d in _decoding.Values)
             if (d.Task.Result is { } image) RL.UnloadImage(image);
