@@ -97,6 +97,13 @@ internal sealed class RaylibFonts : IDisposable
         }
     }
 
+    /// <summary>
+    /// Bilinear from the nearest mipmap level: trilinear read two levels for every glyph pixel, and
+    /// on a software renderer the battle screen's frame took a third longer for a difference one
+    /// does not see at the sizes text is drawn at.
+    /// </summary>
+    private const TextureFilter GlyphFilter = TextureFilter.Bilinear;
+
     /// <summary>Makes the mipmaps of pages that took glyphs this frame; once a frame, as it costs about as much as a page.</summary>
     public void EndFrame()
     {
@@ -106,6 +113,7 @@ internal sealed class RaylibFonts : IDisposable
         {
             var texture = page.Texture;
             RL.GenTextureMipmaps(ref texture);
+            RL.SetTextureFilter(texture, GlyphFilter);
             page.Texture = texture;
             page.MipmapsStale = false;
         }
@@ -236,7 +244,7 @@ internal sealed class RaylibFonts : IDisposable
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        RL.SetTextureFilter(texture, GlyphFilter);
         var page = new Page { Texture = texture };
         atlas.Pages.Add(page);
         return page;
