@@ -1,0 +1,67 @@
+using System.Globalization;
+using Qingluo.Tests.Fixtures;
+using Xunit.Abstractions;
+
+namespace Qingluo.Tests;
+
+/// <summary>
+/// A restless player on a fresh game: whatever it presses, types or waits for, no fault escapes a
+/// frame, the save reads back and keeps every monster that was not devoured, and a player can
+/// always find the way back to the island.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class MonkeyTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void NeitherCrashesNorLocks(int seed) => Run(seed, 150);
+
+    /// <summary>
+    /// The long run over many seeds, for a developer's machine: QINGLUO_MONKEY_SEEDS=FIRST-LAST
+    /// (and QINGLUO_MONKEY_SECONDS, 150 by default) with --filter MonkeyTests.ManySeeds.
+    /// </summary>
+    [SkippableFact]
+    public void ManySeeds()
+    {
+        var range = Environment.GetEnvironmentVariable("QINGLUO_MONKEY_SEEDS");
+        Skip.If(string.IsNullOrEmpty(range), "QINGLUO_MONKEY_SEEDS is not set");
+        var parts = range!.Split('-');
+        var first = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        var last = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : first;
+        var seconds = float.Parse(Environment.GetEnvironmentVariable("QINGLUO_MONKEY_SECONDS") ?? "150", CultureInfo.InvariantCulture);
+        var faults = new List<string>();
+        for (var seed = first; seed <= last; seed++)
+        {
+            try
+            {
+                Run(seed, seconds);
+            }
+            catch (Exception e)
+            {
+                faults.Add(e.ToString());
+                output.WriteLine(e.ToString());
+            }
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} of {last - first + 1} seeds failed:\n\n{string.Join("\n\n", faults)}");
+    }
+
+    private void Run(int seed, float seconds)
+    {
+        using var monkey = new Monkey(seed);
+        monkey.Play(seconds);
+        monkey.Rescue();
+        output.WriteLine($"seed {seed}: {monkey.Clock:0} s, scenes {string.Join(" ", monkey.ScenesSeen)}, devours {monkey.Devours}, restarts {monkey.Restarts}, "
+            + string.Join(", ", monkey.Counts.OrderBy(c => c.Key).Select(c => $"{c.Key} {c.Value}")));
+    }
+}
