@@ -70,10 +70,10 @@ public sealed class Monkey : IDisposable
         return game;
     }
 
-    /// <summary>Plays for <paramref name="seconds"/> of game time, looking for a way back to the island every <paramref name="rescueEvery"/> seconds.</summary>
-    public void Play(float seconds, float rescueEvery = 45)
+    /// <summary>Plays for <paramref name="seconds"/> of game time, looking for a way back to the island about every <paramref name="rescueEvery"/> seconds.</summary>
+    public void Play(float seconds, float rescueEvery = 90)
     {
-        var nextRescue = _clock + rescueEvery;
+        var nextRescue = _clock + rescueEvery * (0.5f + (float)_random.NextDouble());
         var end = _clock + seconds;
         Guard(() =>
         {
@@ -85,7 +85,7 @@ public sealed class Monkey : IDisposable
                 if (_clock >= nextRescue)
                 {
                     Rescue();
-                    nextRescue = _clock + rescueEvery;
+                    nextRescue = _clock + rescueEvery * (0.5f + (float)_random.NextDouble());
                 }
             }
         });
@@ -123,6 +123,17 @@ public sealed class Monkey : IDisposable
 
     private void Move()
     {
+        // Now and then it plays with a purpose, so the deeper screens (a catch, a battle's end) come up too.
+        if (CatchPlayerCtl.instance != null && GetUI.Instance == null && _random.Next(3) > 0)
+        {
+            Chase();
+            return;
+        }
+        if (FightUI.Instance != null && _random.Next(2) == 0)
+        {
+            Wait(1 + 3 * (float)_random.NextDouble());
+            return;
+        }
         var roll = _random.NextDouble();
         if (roll < 0.40) PressControl();
         else if (roll < 0.50) TapTheWorld();
@@ -167,6 +178,38 @@ public sealed class Monkey : IDisposable
         Note($"tap {thing.Name} at {at}");
         Click(at);
         Wait(0.05f + 0.5f * (float)_random.NextDouble());
+    }
+
+    // A step toward the nearest wild monster, with a key or the arrow on screen.
+    private void Chase()
+    {
+        var keeper = CatchPlayerCtl.instance!;
+        var here = keeper.Node.Position;
+        var wild = Below<CatchInsect>().OrderBy(i => Vector3.Distance(i.Node.Position, here)).FirstOrDefault();
+        if (wild == null)
+        {
+            Wait(0.5f);
+            return;
+        }
+        var to = wild.Node.Position - here;
+        var (key, arrow) = MathF.Abs(to.X) >= MathF.Abs(to.Y)
+            ? to.X > 0 ? (Key.D, "RIGHT") : (Key.A, "LEFT")
+            : to.Y > 0 ? (Key.W, "UP") : (Key.S, "DOWN");
+        if (to.Length() < 0.5f) (key, arrow) = Pick([(Key.D, "RIGHT"), (Key.A, "LEFT"), (Key.W, "UP"), (Key.S, "DOWN")]);
+        Count("chase");
+        var button = Named("CatchGameUI").Select(r => r.Find(arrow)).FirstOrDefault(b => b != null && CanPress(b));
+        if (button != null && _random.Next(2) == 0)
+        {
+            Note($"chase: press {arrow}");
+            Click(Host.CentreOf(button));
+        }
+        else
+        {
+            Note($"chase: key {key}");
+            Host.PressKey(key);
+            Step();
+        }
+        Wait(0.55f);
     }
 
     private void ClickAnywhere()
@@ -338,6 +381,8 @@ public sealed class Monkey : IDisposable
             Devours++;
         }
         if (Game.SceneName != _scene) ScenesSeen.Add(Game.SceneName);
+        foreach (var ui in UIManager.Instance.uiList) ScenesSeen.Add(ui.uiName);
+        if (OverUI.Instance is { isInsectWin: true }) ScenesSeen.Add("win");
         {
             var stored = World.Service<SettingsStore>()!.Get("SaveData");
             Assert.NotNull(stored);
