@@ -144,6 +144,7 @@ public sealed class Monkey : IDisposable
         else if (roll < 0.83) QuickTap();
         else if (roll < 0.845) RightClick();
         else if (roll < 0.849) Restart();
+        else if (roll < 0.852) DiskTrouble();
         else Wait(Pick([0.05f, 0.2f, 0.5f, 1, 2, 4]) * (float)_random.NextDouble());
     }
 
@@ -239,9 +240,15 @@ public sealed class Monkey : IDisposable
         var steps = Pick([1, 2, 8, 20]);
         Count("drag");
         Note($"drag {from} → {to} in {steps}");
-        Host.Drag(from, to, steps);
-        _clock += (steps + 2) * Host.FrameTime;
-        Assert.False(Host.Faulted, "the host recorded a fault");
+        Host.Press(from);
+        Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            Host.MovePointer(Vector2.Lerp(from, to, i / (float)steps));
+            Step();
+        }
+        Host.Release();
+        Step();
         if (_random.Next(3) == 0) Wait(0.3f);
     }
 
@@ -286,11 +293,24 @@ public sealed class Monkey : IDisposable
         Step();
     }
 
+    private bool _troubled;
+
+    // Not a press: the disk fills or the file turns read-only for a while, as a player's machine may.
+    private void DiskTrouble()
+    {
+        Count("disk");
+        if (_troubled) StoreTrouble.End(Host.Store);
+        else StoreTrouble.Begin(Host.Store, Pick([StoreTrouble.FullDisk, StoreTrouble.ReadOnly]));
+        _troubled = !_troubled;
+        Note(_troubled ? "the store refuses writes" : "the store takes writes again");
+    }
+
     /// <summary>Closes the game in order and starts it again on the same data folder; what was played must come back.</summary>
     private void Restart()
     {
         Count("restart");
         Note("restart");
+        if (_troubled) DiskTrouble();
         var before = JsonSerializer.Serialize(GameManager.saveData.insectArr.Select(Shape));
         var strength = GameManager.saveData.strength;
         Game.Dispose();
@@ -389,7 +409,7 @@ public sealed class Monkey : IDisposable
             Assert.True(SaveManager.TryRead(stored!, out _, out var fault), $"the stored save does not read back: {fault}");
         }
         Remember();
-        _eatChosen = MainManager.IsEat && Game.SceneName == "Main";
+        _eatChosen = false;
     }
 
     // ---- what a player can reach ----
@@ -467,6 +487,8 @@ public sealed class Monkey : IDisposable
 
     private void Step()
     {
+        // A devourer chosen before this frame (on the island, or kept from before a trip away) may eat in it.
+        if (MainManager.IsEat && MainManager.eatIndex != null) _eatChosen = true;
         Host.Step();
         _clock += Host.FrameTime;
         Assert.False(Host.Faulted, "the host recorded a fault");

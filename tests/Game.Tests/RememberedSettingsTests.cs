@@ -55,4 +55,40 @@ public class RememberedSettingsTests
             Directory.Delete(dir, true);
         }
     }
+    // A disk that fills (or a file turned read-only) while playing: a switch still switches for this
+    // run, the store keeps what it had, and the game goes on; it is no crash.
+    [Theory]
+    [InlineData("Music")]
+    [InlineData("Audio")]
+    public void A_switch_flipped_while_the_store_refuses_writes_works_for_the_run_and_keeps_the_stored_one(string name)
+    {
+        using var game = new GameFixture();
+        GameManager.instance.isNewPlayer = false;
+        GameManager.instance.StartLoadLevel("Main");
+        game.WaitForScene("Main");
+        var key = name == "Music" ? PlayerSettings.MusicKey : PlayerSettings.EffectsKey;
+        StoreTrouble.Begin(game.Host.Store, StoreTrouble.ReadOnly);
+        Flip(game, name);
+        game.Step(2);
+        Assert.False(game.Host.Faulted);
+        Assert.Equal(0f, name == "Music" ? AudioManager.instance!.BgValume : AudioManager.instance!.AuValume);
+        StoreTrouble.End(game.Host.Store);
+        Assert.Null(game.Host.Store.Get(key));
+        Assert.Contains(game.LogLines, l => l.Contains(key, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_battle_speed_changed_while_the_store_refuses_writes_holds_for_the_battle_and_keeps_the_stored_one()
+    {
+        using var b = new BattleFixture();
+        b.Start(0);
+        StoreTrouble.Begin(b.Game.Host.Store, StoreTrouble.ReadOnly);
+        b.Game.Click("FightUI/SpeedBtn");
+        b.Game.Step(2);
+        Assert.False(b.Game.Host.Faulted);
+        Assert.Equal(2, b.Room.Speed);
+        StoreTrouble.End(b.Game.Host.Store);
+        Assert.Null(b.Game.Host.Store.Get(PlayerSettings.BattleSpeedKey));
+        Assert.Contains(b.Game.LogLines, l => l.Contains(PlayerSettings.BattleSpeedKey, StringComparison.Ordinal));
+    }
 }

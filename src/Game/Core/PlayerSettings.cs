@@ -1,3 +1,4 @@
+using Qingluo.Engine;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Store;
 
@@ -20,10 +21,10 @@ public static class PlayerSettings
     private static SettingsStore? Store(GameWorld world) => world.Service<SettingsStore>();
 
     public static bool MusicOn(GameWorld world) => Store(world)?.GetBool(MusicKey, true) ?? true;
-    public static void SetMusicOn(GameWorld world, bool on) => Store(world)?.SetBool(MusicKey, on);
+    public static void SetMusicOn(GameWorld world, bool on) => Remember(world, MusicKey, s => s.SetBool(MusicKey, on));
 
     public static bool EffectsOn(GameWorld world) => Store(world)?.GetBool(EffectsKey, true) ?? true;
-    public static void SetEffectsOn(GameWorld world, bool on) => Store(world)?.SetBool(EffectsKey, on);
+    public static void SetEffectsOn(GameWorld world, bool on) => Remember(world, EffectsKey, s => s.SetBool(EffectsKey, on));
 
     public static int BattleSpeed(GameWorld world)
     {
@@ -31,8 +32,23 @@ public static class PlayerSettings
         return Array.IndexOf(BattleSpeeds, speed) >= 0 ? speed : 1;
     }
 
-    public static void SetBattleSpeed(GameWorld world, int speed) => Store(world)?.SetInt(BattleSpeedKey, speed);
+    public static void SetBattleSpeed(GameWorld world, int speed) => Remember(world, BattleSpeedKey, s => s.SetInt(BattleSpeedKey, speed));
 
     public static bool TutorialDone(GameWorld world) => Store(world)?.GetBool(TutorialDoneKey, false) ?? false;
-    public static void SetTutorialDone(GameWorld world) => Store(world)?.SetBool(TutorialDoneKey, true);
+    public static void SetTutorialDone(GameWorld world) => Remember(world, TutorialDoneKey, s => s.SetBool(TutorialDoneKey, true));
+
+    // A disk that fills up mid-game costs a remembered switch, never the game: the switch holds for
+    // this run and the store keeps the value it had.
+    private static void Remember(GameWorld world, string key, Action<SettingsStore> set)
+    {
+        if (Store(world) is not { } store) return;
+        try
+        {
+            set(store);
+        }
+        catch (SettingsStoreWriteException e)
+        {
+            Log.Write($"{key}: 设置无法保存，本次游戏仍然有效 (the setting could not be stored; it holds for this run): {e.Message}");
+        }
+    }
 }
