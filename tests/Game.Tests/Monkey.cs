@@ -32,7 +32,7 @@ public sealed class Monkey : IDisposable
         "名字\n换行", "e\u0301\u0301", "\u202e倒过来", "     ", new string('长', 80), "x\u200by", "\ud83d", "ﾊﾝｶｸ",
     ];
 
-    private readonly string _dataDir = GameFixture.NewTempDir("qingluo-monkey-");
+    private readonly string _dataDir;
     private readonly Random _random;
     private readonly Queue<string> _moves = new();
     private readonly RecordingRenderer _renderer = new();
@@ -40,10 +40,12 @@ public sealed class Monkey : IDisposable
     private string _scene = "";
     private float _clock;
 
-    public Monkey(int seed)
+    /// <param name="roster">monster kinds for a returning player's save; a first start when null</param>
+    public Monkey(int seed, IReadOnlyList<string>? roster = null)
     {
         Seed = seed;
         _random = new Random(seed);
+        _dataDir = roster == null ? GameFixture.NewTempDir("qingluo-monkey-") : Qingluo.Game.Tests.DevShots.DataWithRoster(roster, i => roster[i] + i, (12, 60, 6, 8, 10), [0, 1, 2, 3, 4, 0, 1, 2, 3, 4]);
         Game = Start(seed);
     }
 
@@ -145,6 +147,7 @@ public sealed class Monkey : IDisposable
         else if (roll < 0.845) RightClick();
         else if (roll < 0.849) Restart();
         else if (roll < 0.852) DiskTrouble();
+        else if (roll < 0.862) Hitch();
         else Wait(Pick([0.05f, 0.2f, 0.5f, 1, 2, 4]) * (float)_random.NextDouble());
     }
 
@@ -294,6 +297,24 @@ public sealed class Monkey : IDisposable
     }
 
     private bool _troubled;
+
+    // Frames of another length for a moment: a slow machine, a fast screen, the game held up by the system.
+    private void Hitch()
+    {
+        var frameTime = Pick([1f / 144, 1f / 30, 0.1f, 0.34f, 1f]);
+        var frames = _random.Next(1, 30);
+        Count("hitch");
+        Note($"{frames} frames of {frameTime:0.000} s");
+        Host.FrameTime = frameTime;
+        try
+        {
+            Tick(frames);
+        }
+        finally
+        {
+            Host.FrameTime = HeadlessHost.DefaultFrameTime;
+        }
+    }
 
     // Not a press: the disk fills or the file turns read-only for a while, as a player's machine may.
     private void DiskTrouble()
@@ -490,7 +511,7 @@ public sealed class Monkey : IDisposable
         // A devourer chosen before this frame (on the island, or kept from before a trip away) may eat in it.
         if (MainManager.IsEat && MainManager.eatIndex != null) _eatChosen = true;
         Host.Step();
-        _clock += Host.FrameTime;
+        _clock += World.Time.UnscaledDeltaTime;
         Assert.False(Host.Faulted, "the host recorded a fault");
     }
 

@@ -25,11 +25,21 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     [InlineData(10)]
     [InlineData(11)]
     [InlineData(12)]
-    public void NeitherCrashesNorLocks(int seed) => Run(seed, 150);
+    public void NeitherCrashesNorLocks(int seed) => Run(new Monkey(seed), 150);
+
+    // Two pages of monsters in the bag and the preparation, devours to spare.
+    private static readonly string[] LongRoster =
+        [.. Enumerable.Range(0, 20).Select(i => new[] { "竹叶青", "史莱姆", "萤火虫", "七星瓢虫", "蓝闪蝶", "独角仙", "螳螂", "蘑菇精", "水母", "石甲龟", "蜻蜓", "藤蔓龙王" }[i % 12])];
+
+    [Theory]
+    [InlineData(101)]
+    [InlineData(102)]
+    [InlineData(103)]
+    public void A_returning_player_with_a_long_roster_neither_crashes_nor_locks(int seed) => Run(new Monkey(seed, LongRoster), 150);
 
     /// <summary>
     /// The long run over many seeds, for a developer's machine: QINGLUO_MONKEY_SEEDS=FIRST-LAST
-    /// (and QINGLUO_MONKEY_SECONDS, 150 by default) with --filter MonkeyTests.ManySeeds.
+    /// (and QINGLUO_MONKEY_SECONDS, 150 by default) with --filter MonkeyTests.ManySeeds; every fourth seed plays a returning player with a long roster.
     /// </summary>
     [SkippableFact]
     public void ManySeeds()
@@ -45,7 +55,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         {
             try
             {
-                Run(seed, seconds);
+                Run(new Monkey(seed, seed % 4 == 3 ? LongRoster : null), seconds);
             }
             catch (Exception e)
             {
@@ -56,9 +66,10 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, $"{faults.Count} of {last - first + 1} seeds failed:\n\n{string.Join("\n\n", faults)}");
     }
 
-    private void Run(int seed, float seconds)
+    private void Run(Monkey monkey, float seconds)
     {
-        using var monkey = new Monkey(seed);
+        using var _ = monkey;
+        var seed = monkey.Seed;
         monkey.Play(seconds);
         monkey.Rescue();
         output.WriteLine($"seed {seed}: {monkey.Clock:0} s, scenes {string.Join(" ", monkey.ScenesSeen)}, devours {monkey.Devours}, restarts {monkey.Restarts}, "
