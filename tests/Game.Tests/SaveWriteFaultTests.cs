@@ -69,6 +69,24 @@ public class SaveWriteFaultTests
         SaveManager.Instance.Save(data);
         Assert.NotNull(SaveManager.Instance.TakeWriteNotice());
     }
+
+    // A played save from before the tutorial had its key, opened on a store that takes no writes:
+    // the game starts with it instead of stopping (the tutorial may come once more).
+    [Fact]
+    public void A_played_save_without_the_tutorial_key_loads_on_a_store_that_refuses_writes()
+    {
+        using var core = new CoreWorld();
+        var data = core.Load();
+        data.strength = 140;
+        SaveManager.Instance.Save(data);
+        Assert.False(core.Store.Has(PlayerSettings.TutorialDoneKey));
+        SaveManager.ResetInstance();
+        StoreTrouble.Begin(core.Store, StoreTrouble.ReadOnly);
+
+        Assert.Equal(140, core.Load().strength);
+        StoreTrouble.End(core.Store);
+        Assert.False(core.Store.Has(PlayerSettings.TutorialDoneKey));
+    }
 }
 
 [Collection(GameCollection.Name)]

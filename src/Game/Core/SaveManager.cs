@@ -99,7 +99,7 @@ public class SaveManager
     {
         if (!store.Has(PlayerSettings.TutorialDoneKey) && HasPlayed(data))
         {
-            store.SetBool(PlayerSettings.TutorialDoneKey, true);
+            PlayerSettings.SetTutorialDone(GameManager.instance.World);
             Log.Write("已有存档：新手引导视为已完成 (an earlier save that has been played: the tutorial counts as done)");
         }
     }
