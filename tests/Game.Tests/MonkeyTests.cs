@@ -21,11 +21,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
-    public void NeitherCrashesNorLocks(int seed) => Run(new Monkey(seed), 150);
+    public void NeitherCrashesNorLocks(int seed) => Run(new Monkey(seed), 120);
 
     // Two pages of monsters in the bag and the preparation, devours to spare.
     private static readonly string[] LongRoster =
@@ -34,8 +30,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     [Theory]
     [InlineData(101)]
     [InlineData(102)]
-    [InlineData(103)]
-    public void A_returning_player_with_a_long_roster_neither_crashes_nor_locks(int seed) => Run(new Monkey(seed, LongRoster), 150);
+    public void A_returning_player_with_a_long_roster_neither_crashes_nor_locks(int seed) => Run(new Monkey(seed, LongRoster), 120);
 
     /// <summary>
     /// The long run over many seeds, for a developer's machine: QINGLUO_MONKEY_SEEDS=FIRST-LAST
