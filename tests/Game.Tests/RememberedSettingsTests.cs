@@ -63,7 +63,7 @@ public class RememberedSettingsTests
     public void A_switch_flipped_while_the_store_refuses_writes_works_for_the_run_and_keeps_the_stored_one(string name)
     {
         using var game = new GameFixture();
-        GameManager.instance.isNewPlayer = false;
+        PlayerSettings.SetTutorialDone(GameManager.instance.World);
         GameManager.instance.StartLoadLevel("Main");
         game.WaitForScene("Main");
         var key = name == "Music" ? PlayerSettings.MusicKey : PlayerSettings.EffectsKey;
