@@ -90,6 +90,30 @@ public class HostProcessTests
     }
 
     [Fact]
+    public void Without_a_home_folder_the_game_asks_for_a_data_folder_instead_of_saving_where_it_was_started()
+    {
+        var startedIn = GameFixture.NewTempDir("qingluo-nohome-");
+        try
+        {
+            var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Qingluo"))
+            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = startedIn };
+            foreach (var a in new[] { "--headless", "--frames", "3" }) psi.ArgumentList.Add(a);
+            psi.Environment["HOME"] = Path.Combine(startedIn, "nobody");
+            psi.Environment.Remove("XDG_DATA_HOME");
+            using var p = Process.Start(psi)!;
+            var (code, error) = Finish(p);
+
+            Assert.Equal(7, code);
+            Assert.Contains("--data-dir", error);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(startedIn));
+        }
+        finally
+        {
+            Directory.Delete(startedIn, true);
+        }
+    }
+
+    [Fact]
     public void A_killed_game_leaves_no_lock_behind()
     {
         var dir = GameFixture.NewTempDir("qingluo-killed-");

@@ -24,7 +24,11 @@ public abstract class GameHost : IDisposable
         StartupTimings.Enabled = options.Timings;
         StartupTimings.Mark("runtime started, host begins");
         LastCrashReport = null;
-        DataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default(game.DataFolderName));
+        var folder = options.DataDir ?? DataFolder.Default(game.DataFolderName);
+        // A home folder that is missing would put the save below whatever folder the game was started
+        // from, a different one each time: the player's progress would seem to vanish.
+        if (options.DataDir == null && !Path.IsPathRooted(folder)) throw DataFolderException.NoHome(folder);
+        DataDir = Path.GetFullPath(folder);
         try
         {
             Directory.CreateDirectory(DataDir);
