@@ -13,11 +13,19 @@ public sealed class Label : Graphic
 {
     private readonly List<TextLine> _lines = new();
     private (string Text, float Size, float Width, Font? Font) _laidOut;
+    private (string Text, float Size, float Width, Font? Font) _fittedFor;
+    private float _fitted;
 
     public string Text { get; set; } = "";
     public float FontSize { get; set; } = 32;
     public TextAlign Align { get; set; } = TextAlign.TopLeft;
     public bool Wrap { get; set; } = true;
+
+    /// <summary>
+    /// Draws an unwrapped line that is wider than the rectangle at the size that fits it, so a long
+    /// name stays inside its card instead of running over its neighbours.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
 
     /// <summary>Multiplies the font's own line height.</summary>
     public float LineSpacing { get; set; } = 1;
@@ -54,14 +62,33 @@ public sealed class Label : Graphic
         }
     }
 
-    private void Layout()
+    private void Layout() => Layout(FontSize);
+
+    private void Layout(float fontSize)
     {
         var font = FontAsset;
         var width = Wrap && Object.Rect != null ? Object.Rect.Size.X : float.PositiveInfinity;
-        var key = (Text ?? "", FontSize, width, (Font?)font);
+        var key = (Text ?? "", fontSize, width, (Font?)font);
         if (key == _laidOut && _lines.Count > 0) return;
-        TextLayout.Break(font, Text ?? "", FontSize, width, _lines);
+        TextLayout.Break(font, Text ?? "", fontSize, width, _lines);
         _laidOut = key;
+    }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or less where it must shrink to fit.</summary>
+    public float DrawnSize
+    {
+        get
+        {
+            if (!ShrinkToFit || Wrap || Object.Rect is not { } rect) return FontSize;
+            var key = (Text ?? "", FontSize, rect.Size.X, (Font?)FontAsset);
+            if (key == _fittedFor) return _fitted;
+            Layout(FontSize);
+            var widest = 0f;
+            foreach (var l in _lines) widest = MathF.Max(widest, l.Width);
+            _fitted = widest > rect.Size.X && rect.Size.X > 0 ? FontSize * rect.Size.X / widest : FontSize;
+            _fittedFor = key;
+            return _fitted;
+        }
     }
 
     internal override void Draw(in UiDrawContext ctx)
@@ -70,10 +97,11 @@ public sealed class Label : Graphic
         if (rect == null || string.IsNullOrEmpty(Text)) return;
         var color = DrawColor(ctx);
         if (color.A == 0) return;
-        Layout();
+        var fontSize = DrawnSize;
+        Layout(fontSize);
         var font = FontAsset;
         var (min, size) = rect.WorldRect;
-        var lineHeight = LineHeight;
+        var lineHeight = fontSize * LineSpacing * (font.Metrics.Height + font.Metrics.LineGap);
         var block = _lines.Count * lineHeight;
         var col = (int)Align % 3;
         var row = (int)Align / 3;
@@ -84,11 +112,11 @@ public sealed class Label : Graphic
             _ => min.Y + block,
         };
         // The em box sits inside the taller line box; centre the gap so one line looks centred.
-        top -= (lineHeight - FontSize * font.Metrics.Height) / 2;
+        top -= (lineHeight - fontSize * font.Metrics.Height) / 2;
         var text = Text;
         var shadow = ctx.Fade(ShadowColor);
         var outline = ctx.Fade(OutlineColor);
-        var textSize = FontSize * ctx.Scale;
+        var textSize = fontSize * ctx.Scale;
         for (var i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];

@@ -54,6 +54,29 @@ public class TextLayoutTests
         Assert.Equal(expectedTop - lineHeight, lines[1].Min.Y, 2);
     }
 
+    // The estimating font: six Chinese characters at 40 are 240 wide.
+    [Theory]
+    [InlineData(true, 120, 20)]
+    [InlineData(true, 300, 40)]
+    [InlineData(false, 120, 40)]
+    public void A_line_too_wide_for_its_label_is_drawn_smaller_only_when_it_is_asked_to_fit(bool shrink, float width, float drawn)
+    {
+        using var ui = new UiFixture();
+        var o = ui.Box("Name", null, new Vector2(100, 100), new Vector2(width, 50), image: false);
+        var label = o.AddComponent<Label>();
+        label.Text = "鑫淼琪瑾瑜昊";
+        label.FontSize = 40;
+        label.Wrap = false;
+        label.ShrinkToFit = shrink;
+        label.Align = TextAlign.Centre;
+        label.Color = Color.Black;
+        ui.Host.Step();
+
+        var line = Assert.Single(ui.Renderer.Texts);
+        Assert.Equal(drawn, line.FontSize, 2);
+        if (shrink) Assert.InRange(line.Min.X, 100 - 0.01f, 100 + width - line.Size.X + 0.01f);
+    }
+
     [Fact]
     public void The_bundled_fonts_are_measured_from_their_own_metrics_and_a_collection_is_refused()
     {
