@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Microsoft.Data.Sqlite;
 using Qingluo.Engine.Store;
 
 namespace Qingluo.Engine.Tests;
@@ -262,14 +261,7 @@ public class SettingsStoreTests
         return (long)cmd.ExecuteScalar()!;
     }
 
-    private static void Sql(string path, string sql)
-    {
-        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
+    private static void Sql(string path, string sql) => Qingluo.Tests.StoreFile.Sql(path, sql);
 
     // The value column's TEXT affinity turns a number into text on the way in; a damaged file can
     // still hold one. Drop the affinity for a moment, as a flipped type byte in the file would.

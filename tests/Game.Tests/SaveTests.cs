@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
 using System.Text.RegularExpressions;
 using Qingluo.Engine;
 using Qingluo.Engine.Store;
@@ -317,14 +316,7 @@ public partial class SaveTests
         }
     }
 
-    private static void Sql(string path, string sql)
-    {
-        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
+    private static void Sql(string path, string sql) => StoreFile.Sql(path, sql);
 
     // The value column's TEXT affinity turns a number into text on the way in; a flipped type byte
     // in the file gets past it. Drop the affinity for a moment to store one.
