@@ -58,52 +58,46 @@ public class BattleSpeedTests
     [Fact]
     public void The_toggle_paces_the_battle_only_and_is_remembered_for_the_next_battle_and_the_next_start()
     {
-        var data = GameFixture.NewTempDir("qingluo-speed-");
-        try
+        using var dataFolder = new TempFolder("qingluo-speed-");
+        var data = dataFolder.Path;
+        using (var game = new GameFixture("Main", dataDir: data))
         {
-            using (var game = new GameFixture("Main", dataDir: data))
-            {
-                game.Step();
-                GameManager.instance.chooseInsectData = GameManager.saveData.insectArr[0];
-                GameManager.instance.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById("1-1")!;
-                GameManager.instance.StartLoadLevel("Game");
-                game.WaitForScene("Game");
-                game.Seconds(0.6f);
-                game.Click("GameUI/ChooseInsect/StartBtn");
-                game.Seconds(1.2f);
-                Assert.Equal("1×", game.Label("FightUI/SpeedBtn/Text"));
-                game.Click("FightUI/SpeedBtn");
-                game.Click("FightUI/SpeedBtn");
-                Assert.Equal("4×", game.Label("FightUI/SpeedBtn/Text"));
-                var room = RoomManager.Instance;
-                Assert.Equal((4f, 4f, 4f), (room.Object.TimeScale, room.parameter.insect!.Object.TimeScaleInHierarchy, FightUI.Instance!.Root!.TimeScale));
+            game.Step();
+            GameManager.instance.chooseInsectData = GameManager.saveData.insectArr[0];
+            GameManager.instance.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById("1-1")!;
+            GameManager.instance.StartLoadLevel("Game");
+            game.WaitForScene("Game");
+            game.Seconds(0.6f);
+            game.Click("GameUI/ChooseInsect/StartBtn");
+            game.Seconds(1.2f);
+            Assert.Equal("1×", game.Label("FightUI/SpeedBtn/Text"));
+            game.Click("FightUI/SpeedBtn");
+            game.Click("FightUI/SpeedBtn");
+            Assert.Equal("4×", game.Label("FightUI/SpeedBtn/Text"));
+            var room = RoomManager.Instance;
+            Assert.Equal((4f, 4f, 4f), (room.Object.TimeScale, room.parameter.insect!.Object.TimeScaleInHierarchy, FightUI.Instance!.Root!.TimeScale));
 
-                // Everything else keeps the world's pace: the world's own scale, the loading panel's layer, the tips of other screens.
-                Assert.Equal(1, game.World.Time.TimeScale);
-                Assert.Equal(1, game.LoadCanvas.TimeScaleInHierarchy);
-                game.Click("FightUI/StopBtn");
-                game.Click("FightUI/StopBtn/Stop/Board/LeaveBtn");
-                Assert.Equal(1, game.LoadCanvas.Children.Single().TimeScaleInHierarchy);
-                game.WaitForScene("Main");
+            // Everything else keeps the world's pace: the world's own scale, the loading panel's layer, the tips of other screens.
+            Assert.Equal(1, game.World.Time.TimeScale);
+            Assert.Equal(1, game.LoadCanvas.TimeScaleInHierarchy);
+            game.Click("FightUI/StopBtn");
+            game.Click("FightUI/StopBtn/Stop/Board/LeaveBtn");
+            Assert.Equal(1, game.LoadCanvas.Children.Single().TimeScaleInHierarchy);
+            game.WaitForScene("Main");
 
-                GameManager.instance.StartLoadLevel("Game");
-                game.WaitForScene("Game");
-                game.Step();
-                Assert.Equal(4, RoomManager.Instance.Speed);
-                Assert.Equal(1, GameUI.Instance!.Root!.TimeScaleInHierarchy);
-            }
-            using (var again = new GameFixture("Game", dataDir: data))
-            {
-                GameManager.instance.chooseInsectData = GameManager.saveData.insectArr[0];
-                GameManager.instance.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById("1-1")!;
-                again.Step();
-                Assert.Equal(4, RoomManager.Instance.Speed);
-                Assert.Equal(4, RoomManager.Instance.Object.TimeScale);
-            }
+            GameManager.instance.StartLoadLevel("Game");
+            game.WaitForScene("Game");
+            game.Step();
+            Assert.Equal(4, RoomManager.Instance.Speed);
+            Assert.Equal(1, GameUI.Instance!.Root!.TimeScaleInHierarchy);
         }
-        finally
+        using (var again = new GameFixture("Game", dataDir: data))
         {
-            Directory.Delete(data, true);
+            GameManager.instance.chooseInsectData = GameManager.saveData.insectArr[0];
+            GameManager.instance.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById("1-1")!;
+            again.Step();
+            Assert.Equal(4, RoomManager.Instance.Speed);
+            Assert.Equal(4, RoomManager.Instance.Object.TimeScale);
         }
     }
 }

@@ -55,70 +55,52 @@ public class DataFolderTests
     [MemberData(nameof(Unusable))]
     public void A_data_folder_that_cannot_be_used_is_named_in_Chinese_then_English_and_the_run_exits_with_7(string layout, string reason)
     {
-        var root = GameFixture.NewTempDir("qingluo-folder-");
-        try
-        {
-            var dir = Lay(root, layout);
+        using var rootFolder = new TempFolder("qingluo-folder-");
+        var root = rootFolder.Path;
+        var dir = Lay(root, layout);
 
-            var (code, error) = Run("--headless", "--frames", "3", "--data-dir", dir);
+        var (code, error) = Run("--headless", "--frames", "3", "--data-dir", dir);
 
-            Assert.Equal(Program.DataFolderExit, code);
-            Assert.StartsWith("存档文件夹无法使用", error);
-            Assert.Contains("(The data folder cannot be used", error);
-            Assert.Contains(reason, error);
-            Assert.Contains(root, error);
-            Assert.DoesNotContain("   at ", error);
-        }
-        finally
-        {
-            Directory.Delete(root, true);
-        }
+        Assert.Equal(Program.DataFolderExit, code);
+        Assert.StartsWith("存档文件夹无法使用", error);
+        Assert.Contains("(The data folder cannot be used", error);
+        Assert.Contains(reason, error);
+        Assert.Contains(root, error);
+        Assert.DoesNotContain("   at ", error);
     }
 
     [Fact]
     public void A_log_file_that_cannot_be_opened_sends_the_log_to_standard_error_and_the_game_plays_on()
     {
-        var dir = GameFixture.NewTempDir("qingluo-nolog-");
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(dir, "qingluo.log"));
+        using var folder = new TempFolder("qingluo-nolog-");
+        var dir = folder.Path;
+        Directory.CreateDirectory(Path.Combine(dir, "qingluo.log"));
 
-            var (code, error) = Run("--headless", "--frames", "3", "--data-dir", dir);
+        var (code, error) = Run("--headless", "--frames", "3", "--data-dir", dir);
 
-            Assert.Equal(0, code);
-            Assert.Contains("日志文件无法打开", error);
-            Assert.Contains("创建新存档", error);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        Assert.Equal(0, code);
+        Assert.Contains("日志文件无法打开", error);
+        Assert.Contains("创建新存档", error);
     }
 
     [Fact]
     public void A_second_copy_on_the_same_folder_is_refused_while_the_first_runs_and_welcome_after()
     {
-        var dir = GameFixture.NewTempDir("qingluo-lock-");
-        try
+        using var folder = new TempFolder("qingluo-lock-");
+        var dir = folder.Path;
+        using (var first = new GameFixture(dataDir: dir))
         {
-            using (var first = new GameFixture(dataDir: dir))
-            {
-                var (code, error) = Run("--headless", "--frames", "3", "--data-dir", dir);
+            var (code, error) = Run("--headless", "--frames", "3", "--data-dir", dir);
 
-                Assert.Equal(Program.InUseExit, code);
-                Assert.StartsWith("游戏已在运行", error);
-                Assert.Contains("already running", error);
-                Assert.DoesNotContain("   at ", error);
-                // The refused copy left the running one its log and its store.
-                first.Step();
-                Assert.NotNull(first.Host.Store.Get("SaveData"));
-            }
-            Assert.Equal(0, Run("--headless", "--frames", "3", "--data-dir", dir).Code);
+            Assert.Equal(Program.InUseExit, code);
+            Assert.StartsWith("游戏已在运行", error);
+            Assert.Contains("already running", error);
+            Assert.DoesNotContain("   at ", error);
+            // The refused copy left the running one its log and its store.
+            first.Step();
+            Assert.NotNull(first.Host.Store.Get("SaveData"));
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        Assert.Equal(0, Run("--headless", "--frames", "3", "--data-dir", dir).Code);
     }
 
     [Fact]

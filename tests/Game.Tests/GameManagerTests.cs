@@ -38,18 +38,12 @@ public class GameManagerTests
     [Fact]
     public void A_second_start_reads_the_save_and_is_no_new_player()
     {
-        var dir = GameFixture.NewTempDir("qingluo-second-");
-        try
-        {
-            using (new GameFixture(dataDir: dir)) { }
-            using var second = new GameFixture(dataDir: dir);
-            Assert.False(GameManager.instance.isNewPlayer);
-            Assert.Contains("读取已有存档", second.LogLines);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var folder = new TempFolder("qingluo-second-");
+        var dir = folder.Path;
+        using (new GameFixture(dataDir: dir)) { }
+        using var second = new GameFixture(dataDir: dir);
+        Assert.False(GameManager.instance.isNewPlayer);
+        Assert.Contains("读取已有存档", second.LogLines);
     }
 
     [Theory]

@@ -53,120 +53,90 @@ public class HostProcessTests
     public void A_signal_ends_the_game_in_order_and_the_mushrooms_gained_are_saved(int signal)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent through libc");
-        var dir = GameFixture.NewTempDir("qingluo-signal-");
-        try
-        {
-            using var p = Start("gain", "--headless", "--frames", "100000000", "--data-dir", dir);
-            WaitForLog(dir, "dev: five mushrooms gained");
-            Assert.Equal(0, kill(p.Id, signal));
+        using var folder = new TempFolder("qingluo-signal-");
+        var dir = folder.Path;
+        using var p = Start("gain", "--headless", "--frames", "100000000", "--data-dir", dir);
+        WaitForLog(dir, "dev: five mushrooms gained");
+        Assert.Equal(0, kill(p.Id, signal));
 
-            var (code, error) = Finish(p);
+        var (code, error) = Finish(p);
 
-            Assert.True(code == 0, error);
-            Assert.Equal(105, ShutdownSaveTests.StoredStrength(dir));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        Assert.True(code == 0, error);
+        Assert.Equal(105, ShutdownSaveTests.StoredStrength(dir));
     }
 
     [Fact]
     public void The_end_of_a_frames_run_saves_what_changed()
     {
-        var dir = GameFixture.NewTempDir("qingluo-frames-");
-        try
-        {
-            using var p = Start("gain", "--headless", "--frames", "10", "--data-dir", dir);
-            var (code, error) = Finish(p);
+        using var folder = new TempFolder("qingluo-frames-");
+        var dir = folder.Path;
+        using var p = Start("gain", "--headless", "--frames", "10", "--data-dir", dir);
+        var (code, error) = Finish(p);
 
-            Assert.True(code == 0, error);
-            Assert.Equal(105, ShutdownSaveTests.StoredStrength(dir));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        Assert.True(code == 0, error);
+        Assert.Equal(105, ShutdownSaveTests.StoredStrength(dir));
     }
 
     [Fact]
     public void Without_a_home_folder_the_game_asks_for_a_data_folder_instead_of_saving_where_it_was_started()
     {
-        var startedIn = GameFixture.NewTempDir("qingluo-nohome-");
-        try
-        {
-            var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Qingluo"))
-            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = startedIn };
-            foreach (var a in new[] { "--headless", "--frames", "3" }) psi.ArgumentList.Add(a);
-            psi.Environment["HOME"] = Path.Combine(startedIn, "nobody");
-            psi.Environment.Remove("XDG_DATA_HOME");
-            using var p = Process.Start(psi)!;
-            var (code, error) = Finish(p);
+        using var startedInFolder = new TempFolder("qingluo-nohome-");
+        var startedIn = startedInFolder.Path;
+        var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Qingluo"))
+        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = startedIn };
+        foreach (var a in new[] { "--headless", "--frames", "3" }) psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = Path.Combine(startedIn, "nobody");
+        psi.Environment.Remove("XDG_DATA_HOME");
+        using var p = Process.Start(psi)!;
+        var (code, error) = Finish(p);
 
-            Assert.Equal(7, code);
-            Assert.Contains("--data-dir", error);
-            Assert.Empty(Directory.EnumerateFileSystemEntries(startedIn));
-        }
-        finally
-        {
-            Directory.Delete(startedIn, true);
-        }
+        Assert.Equal(7, code);
+        Assert.Contains("--data-dir", error);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(startedIn));
     }
 
     [Fact]
     public void A_killed_game_leaves_no_lock_behind()
     {
-        var dir = GameFixture.NewTempDir("qingluo-killed-");
-        try
+        using var folder = new TempFolder("qingluo-killed-");
+        var dir = folder.Path;
+        using (var p = Start(null, "--headless", "--frames", "100000000", "--data-dir", dir))
         {
-            using (var p = Start(null, "--headless", "--frames", "100000000", "--data-dir", dir))
-            {
-                WaitForLog(dir, "LoginUI");
-                using var second = Start(null, "--headless", "--frames", "3", "--data-dir", dir);
-                Assert.Equal(Program.InUseExit, Finish(second).Code);
-                p.Kill();
-                p.WaitForExit();
-            }
-            using var after = Start(null, "--headless", "--frames", "3", "--data-dir", dir);
-            var (code, error) = Finish(after);
-            Assert.True(code == 0, error);
+            WaitForLog(dir, "LoginUI");
+            using var second = Start(null, "--headless", "--frames", "3", "--data-dir", dir);
+            Assert.Equal(Program.InUseExit, Finish(second).Code);
+            p.Kill();
+            p.WaitForExit();
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var after = Start(null, "--headless", "--frames", "3", "--data-dir", dir);
+        var (code, error) = Finish(after);
+        Assert.True(code == 0, error);
     }
 
     [Fact]
     public void A_fault_in_play_leaves_a_crash_report_says_where_it_is_and_keeps_the_save_as_last_written()
     {
-        var dir = GameFixture.NewTempDir("qingluo-crash-");
-        try
-        {
-            using var p = Start("crash", "--headless", "--frames", "100", "--seed", "42", "--data-dir", dir);
-            var (code, error) = Finish(p);
+        using var folder = new TempFolder("qingluo-crash-");
+        var dir = folder.Path;
+        using var p = Start("crash", "--headless", "--frames", "100", "--seed", "42", "--data-dir", dir);
+        var (code, error) = Finish(p);
 
-            Assert.Equal(Program.CrashExit, code);
-            var report = Assert.Single(Directory.GetFiles(dir, "crash-*.txt"));
-            Assert.Matches(@"crash-\d{8}T\d{6}\.\d{3}Z\.txt$", report);
-            Assert.StartsWith("游戏出错，已停止", error);
-            Assert.Contains(report, error);
-            Assert.DoesNotContain("   at ", error);
+        Assert.Equal(Program.CrashExit, code);
+        var report = Assert.Single(Directory.GetFiles(dir, "crash-*.txt"));
+        Assert.Matches(@"crash-\d{8}T\d{6}\.\d{3}Z\.txt$", report);
+        Assert.StartsWith("游戏出错，已停止", error);
+        Assert.Contains(report, error);
+        Assert.DoesNotContain("   at ", error);
 
-            var text = File.ReadAllText(report);
-            Assert.Matches(@"version: \d+\.\d+", text);
-            Assert.Contains("seed: 42", text);
-            Assert.Contains("scene: Login", text);
-            Assert.Contains("InvalidOperationException: development crash", text);
-            Assert.Contains("at Qingluo.DevCrash.OnFrame", text);
-            Assert.Contains("last log lines:\n", text.ReplaceLineEndings("\n"));
-            Assert.Contains("创建新存档", text);
-            // The fault came after a mushroom was gained in memory: the store keeps the count it had.
-            Assert.Equal(100, ShutdownSaveTests.StoredStrength(dir));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        var text = File.ReadAllText(report);
+        Assert.Matches(@"version: \d+\.\d+", text);
+        Assert.Contains("seed: 42", text);
+        Assert.Contains("scene: Login", text);
+        Assert.Contains("InvalidOperationException: development crash", text);
+        Assert.Contains("at Qingluo.DevCrash.OnFrame", text);
+        Assert.Contains("last log lines:\n", text.ReplaceLineEndings("\n"));
+        Assert.Contains("创建新存档", text);
+        // The fault came after a mushroom was gained in memory: the store keeps the count it had.
+        Assert.Equal(100, ShutdownSaveTests.StoredStrength(dir));
     }
 }

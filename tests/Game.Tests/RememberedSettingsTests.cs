@@ -27,32 +27,26 @@ public class RememberedSettingsTests
     [InlineData("Audio", 1f, 0f)]
     public void A_switch_turned_off_stays_off_after_a_restart_and_the_save_is_unchanged_by_it(string name, float music, float effects)
     {
-        var dir = GameFixture.NewTempDir("qingluo-switches-");
-        try
+        using var folder = new TempFolder("qingluo-switches-");
+        var dir = folder.Path;
+        string save;
+        using (var game = OnIsland(dir))
         {
-            string save;
-            using (var game = OnIsland(dir))
-            {
-                Assert.Equal((1f, 1f), (AudioManager.instance!.BgValume, AudioManager.instance.AuValume));
-                save = game.Host.Store.Get("SaveData")!;
-                Flip(game, name);
-                Assert.Equal(save, game.Host.Store.Get("SaveData"));
-            }
-            using (var again = OnIsland(dir))
-            {
-                Assert.Equal((music, effects), (AudioManager.instance!.BgValume, AudioManager.instance.AuValume));
-                if (music == 0) Assert.Equal(0, Assert.Single(again.Played("主界面")).Volume);
-                Flip(again, name);
-            }
-            using (var third = new GameFixture(dataDir: dir))
-            {
-                Assert.Equal((1f, 1f), (AudioManager.instance!.BgValume, AudioManager.instance.AuValume));
-                Assert.Equal("1", third.Host.Store.Get(name == "Music" ? PlayerSettings.MusicKey : PlayerSettings.EffectsKey));
-            }
+            Assert.Equal((1f, 1f), (AudioManager.instance!.BgValume, AudioManager.instance.AuValume));
+            save = game.Host.Store.Get("SaveData")!;
+            Flip(game, name);
+            Assert.Equal(save, game.Host.Store.Get("SaveData"));
         }
-        finally
+        using (var again = OnIsland(dir))
         {
-            Directory.Delete(dir, true);
+            Assert.Equal((music, effects), (AudioManager.instance!.BgValume, AudioManager.instance.AuValume));
+            if (music == 0) Assert.Equal(0, Assert.Single(again.Played("主界面")).Volume);
+            Flip(again, name);
+        }
+        using (var third = new GameFixture(dataDir: dir))
+        {
+            Assert.Equal((1f, 1f), (AudioManager.instance!.BgValume, AudioManager.instance.AuValume));
+            Assert.Equal("1", third.Host.Store.Get(name == "Music" ? PlayerSettings.MusicKey : PlayerSettings.EffectsKey));
         }
     }
     // A disk that fills (or a file turned read-only) while playing: a switch still switches for this

@@ -132,19 +132,13 @@ public class StoreFileGameTests
     [Fact]
     public void A_save_store_that_is_a_link_to_nothing_is_moved_aside_and_the_game_starts_and_says_so()
     {
-        var dir = GameFixture.NewTempDir("qingluo-link-");
-        try
-        {
-            File.CreateSymbolicLink(Path.Combine(dir, "save.db"), Path.Combine(dir, "gone", "save.db"));
-            using var game = new GameFixture(dataDir: dir);
-            Assert.NotNull(LoginUI.Instance);
-            Assert.Equal(SaveManager.NoticeStoreMovedAside, game.Label("NoticePanel/Box/Text"));
-            Assert.NotNull(game.Host.Store.Get("SaveData"));
-            Assert.Single(Directory.GetFiles(dir, "save.db.unreadable-*"));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var folder = new TempFolder("qingluo-link-");
+        var dir = folder.Path;
+        File.CreateSymbolicLink(Path.Combine(dir, "save.db"), Path.Combine(dir, "gone", "save.db"));
+        using var game = new GameFixture(dataDir: dir);
+        Assert.NotNull(LoginUI.Instance);
+        Assert.Equal(SaveManager.NoticeStoreMovedAside, game.Label("NoticePanel/Box/Text"));
+        Assert.NotNull(game.Host.Store.Get("SaveData"));
+        Assert.Single(Directory.GetFiles(dir, "save.db.unreadable-*"));
     }
 }

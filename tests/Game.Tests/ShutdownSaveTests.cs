@@ -42,75 +42,57 @@ public class ShutdownSaveTests
     [Fact]
     public void Mushrooms_picked_up_just_before_the_game_ends_are_there_on_the_next_start()
     {
-        var dir = GameFixture.NewTempDir("qingluo-shutdown-");
-        try
+        using var folder = new TempFolder("qingluo-shutdown-");
+        var dir = folder.Path;
+        using (var game = OnIsland(dir))
         {
-            using (var game = OnIsland(dir))
-            {
-                PickUp(game, 5);
-                Assert.Equal(105, GameManager.saveData.strength);
-                Assert.Equal(100, StoredStrength(dir));
-            }
-            Assert.Equal(105, StoredStrength(dir));
-
-            using var again = new GameFixture(dataDir: dir);
+            PickUp(game, 5);
             Assert.Equal(105, GameManager.saveData.strength);
+            Assert.Equal(100, StoredStrength(dir));
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        Assert.Equal(105, StoredStrength(dir));
+
+        using var again = new GameFixture(dataDir: dir);
+        Assert.Equal(105, GameManager.saveData.strength);
     }
 
     [Fact]
     public void A_run_of_pickups_is_saved_once_a_few_seconds_after_the_last_one_even_while_the_clock_is_held()
     {
-        var dir = GameFixture.NewTempDir("qingluo-batched-");
-        try
+        using var folder = new TempFolder("qingluo-batched-");
+        var dir = folder.Path;
+        using var game = OnIsland(dir);
+        var before = Saves(game);
+        for (var i = 0; i < 4; i++)
         {
-            using var game = OnIsland(dir);
-            var before = Saves(game);
-            for (var i = 0; i < 4; i++)
-            {
-                game.Seconds(1);
-                PickUp(game, 1);
-            }
-            // The caught-monster screen holds the scaled clock; the count must still reach the store.
-            game.World.Time.TimeScale = 0;
-            game.Seconds(GameManager.StrengthSaveDelay - 0.5f);
-            Assert.Equal(before, Saves(game));
-            Assert.Equal(100, StoredStrength(dir));
-
             game.Seconds(1);
-            Assert.Equal(before + 1, Saves(game));
-            Assert.Equal((104, 104), (GameManager.saveData.strength, StoredStrength(dir)));
-            game.Seconds(10);
-            Assert.Equal(before + 1, Saves(game));
+            PickUp(game, 1);
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        // The caught-monster screen holds the scaled clock; the count must still reach the store.
+        game.World.Time.TimeScale = 0;
+        game.Seconds(GameManager.StrengthSaveDelay - 0.5f);
+        Assert.Equal(before, Saves(game));
+        Assert.Equal(100, StoredStrength(dir));
+
+        game.Seconds(1);
+        Assert.Equal(before + 1, Saves(game));
+        Assert.Equal((104, 104), (GameManager.saveData.strength, StoredStrength(dir)));
+        game.Seconds(10);
+        Assert.Equal(before + 1, Saves(game));
     }
 
     [Fact]
     public void Pickups_that_never_pause_are_still_saved_within_the_longest_delay()
     {
-        var dir = GameFixture.NewTempDir("qingluo-steady-");
-        try
+        using var folder = new TempFolder("qingluo-steady-");
+        var dir = folder.Path;
+        using var game = OnIsland(dir);
+        for (var t = 0f; t < GameManager.StrengthSaveMaxDelay + 1; t += 1)
         {
-            using var game = OnIsland(dir);
-            for (var t = 0f; t < GameManager.StrengthSaveMaxDelay + 1; t += 1)
-            {
-                PickUp(game, 1);
-                game.Seconds(1);
-            }
-            Assert.True(StoredStrength(dir) > 100, "a steady stream of pickups kept the count out of the store");
+            PickUp(game, 1);
+            game.Seconds(1);
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        Assert.True(StoredStrength(dir) > 100, "a steady stream of pickups kept the count out of the store");
     }
 
     private sealed class Thrower : Engine.Core.Component, Engine.Core.IPerFrame
@@ -121,45 +103,33 @@ public class ShutdownSaveTests
     [Fact]
     public void After_a_fault_in_a_frame_the_host_writes_a_crash_report_and_does_not_save_the_state_that_faulted()
     {
-        var dir = GameFixture.NewTempDir("qingluo-fault-");
-        try
+        using var folder = new TempFolder("qingluo-fault-");
+        var dir = folder.Path;
+        using (var game = OnIsland(dir))
         {
-            using (var game = OnIsland(dir))
-            {
-                PickUp(game, 3);
-                GameManager.instance.Object.AddComponent<Thrower>();
-                Assert.Throws<InvalidOperationException>(() => game.Step(2));
+            PickUp(game, 3);
+            GameManager.instance.Object.AddComponent<Thrower>();
+            Assert.Throws<InvalidOperationException>(() => game.Step(2));
 
-                Assert.True(game.Host.Faulted);
-                Assert.Contains("a fault in the middle of play", File.ReadAllText(game.Host.CrashReportPath!));
-                Assert.Contains("scene: Main", File.ReadAllText(game.Host.CrashReportPath!));
-            }
-            Assert.Equal(100, StoredStrength(dir));
+            Assert.True(game.Host.Faulted);
+            Assert.Contains("a fault in the middle of play", File.ReadAllText(game.Host.CrashReportPath!));
+            Assert.Contains("scene: Main", File.ReadAllText(game.Host.CrashReportPath!));
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        Assert.Equal(100, StoredStrength(dir));
     }
 
     [Fact]
     public void An_unchanged_game_writes_nothing_on_its_way_out()
     {
-        var dir = GameFixture.NewTempDir("qingluo-unchanged-");
-        try
+        using var folder = new TempFolder("qingluo-unchanged-");
+        var dir = folder.Path;
+        int saves;
+        using (var game = OnIsland(dir))
         {
-            int saves;
-            using (var game = OnIsland(dir))
-            {
-                using var log = Log.Capture();
-                game.Host.Dispose();
-                saves = log.Lines.Count(l => l == "保存成功");
-            }
-            Assert.Equal(0, saves);
+            using var log = Log.Capture();
+            game.Host.Dispose();
+            saves = log.Lines.Count(l => l == "保存成功");
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        Assert.Equal(0, saves);
     }
 }

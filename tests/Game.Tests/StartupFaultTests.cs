@@ -130,21 +130,15 @@ public class StartupFaultTests
     [Fact]
     public void After_a_save_had_to_be_recovered_the_player_is_told_and_can_close_the_notice()
     {
-        var dir = GameFixture.NewTempDir("qingluo-recover-");
-        try
-        {
-            using (var store = SettingsStore.Open(Path.Combine(dir, "save.db"))) store.Set("SaveData", "{\"levelArr\": 3");
-            using var game = new GameFixture(dataDir: dir);
+        using var folder = new TempFolder("qingluo-recover-");
+        var dir = folder.Path;
+        using (var store = SettingsStore.Open(Path.Combine(dir, "save.db"))) store.Set("SaveData", "{\"levelArr\": 3");
+        using var game = new GameFixture(dataDir: dir);
 
-            Assert.Equal(SaveManager.NoticeRestarted, game.Label("NoticePanel/Box/Text"));
-            Assert.NotNull(LoginUI.Instance);
-            game.Click("NoticePanel/Box/OkBtn");
-            Assert.False(game.Exists("NoticePanel"));
-            Assert.Single(game.Played("点击"));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        Assert.Equal(SaveManager.NoticeRestarted, game.Label("NoticePanel/Box/Text"));
+        Assert.NotNull(LoginUI.Instance);
+        game.Click("NoticePanel/Box/OkBtn");
+        Assert.False(game.Exists("NoticePanel"));
+        Assert.Single(game.Played("点击"));
     }
 }
