@@ -24,6 +24,9 @@ public static class Program
     /// <summary>Exit code of a run whose data folder (or the save store in it) cannot be used.</summary>
     public const int DataFolderExit = 7;
 
+    /// <summary>Exit code of a run refused because the save comes from a newer version (it is left unchanged).</summary>
+    public const int NewerSaveExit = 8;
+
     /// <summary>Exit code of a run ended by an unexpected fault (a crash report is in the data folder).</summary>
     public const int CrashExit = 70;
 
@@ -51,6 +54,7 @@ public static class Program
                 var headless = new HeadlessHost(new QingluoGame(), options, assetRoot);
                 host = headless;
                 if (GameManager.DataFault is { } fault) return ReportDataFault(fault);
+                if (GameManager.NewerSave is { } newer) return Fail(SaveFormat.NewerText(newer, headless.Store.FilePath), NewerSaveExit);
                 for (var i = 0; i < options.Frames!.Value && !headless.StopRequested; i++) headless.Step();
                 return 0;
             }
@@ -58,7 +62,7 @@ public static class Program
             host = window;
             var code = window.Run();
             // The window showed the problems; the exit code still tells a script that play never began.
-            return GameManager.DataFault != null ? DataFaultExit : code;
+            return GameManager.DataFault != null ? DataFaultExit : GameManager.NewerSave != null ? NewerSaveExit : code;
         }
         catch (NoDisplayException e)
         {

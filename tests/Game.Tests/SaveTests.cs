@@ -124,7 +124,7 @@ public partial class SaveTests
         core.Manager.isNewPlayer = false;
 
         var fresh = SaveManager.Instance.Clear();
-        Assert.Equal(["SaveData"], core.Store.Keys());
+        Assert.Equal([PlayerSettings.SaveFormatKey, PlayerSettings.SaveFormatNeedsKey, "SaveData"], core.Store.Keys());
         Assert.Equal(JsonRecords.Write(fresh), core.Store.Get("SaveData"));
         Assert.True(core.Manager.isNewPlayer);
         Assert.Same(kept, GameManager.saveData);

@@ -38,7 +38,7 @@ public readonly record struct StoredValue(bool Exists, string? Text, string? Fau
 /// Earlier values of a key are kept as a short history to recover from: at most one entry per
 /// key every <see cref="HistoryInterval"/>, so a busy key does not pay for a copy of its old value at every set.
 /// </summary>
-public sealed class SettingsStore : IDisposable
+public sealed partial class SettingsStore : IDisposable
 {
     public const int HistoryDepth = 5;
 
@@ -156,7 +156,8 @@ public sealed class SettingsStore : IDisposable
             Exec(connection, "PRAGMA synchronous = FULL;");
             // Made in one transaction, so a crash cannot leave half a schema; the write also proves
             // at once that the file can be written, rather than at the first save.
-            Exec(connection, "BEGIN IMMEDIATE;" + StoreSchema.Create + "PRAGMA user_version = 1; COMMIT;");
+            // (A store that is already so is left byte for byte as it was: a save this version must not change stays unchanged.)
+            Exec(connection, "BEGIN IMMEDIATE;" + StoreSchema.Create + (UserVersion(connection) == 1 ? "" : "PRAGMA user_version = 1;") + " COMMIT;");
             return connection;
         }
         catch
@@ -259,6 +260,7 @@ public sealed class SettingsStore : IDisposable
     // copied once on its way into the file, never turned into a string and back.
     private void Write(string key, ReadOnlySpan<byte> utf8, bool keepReplaced)
     {
+        RefuseIfHeld(key);
         try
         {
             using var tx = _connection.BeginTransaction();
@@ -335,6 +337,7 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Keeps the current value of <paramref name="from"/> under <paramref name="to"/> as it is stored, readable or not.</summary>
     public void Copy(string from, string to)
     {
+        RefuseIfHeld(to);
         try
         {
             using var cmd = _connection.CreateCommand();
@@ -368,6 +371,7 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Erases every key. The erased values go to the history, so even this can be undone by hand.</summary>
     public void DeleteAll()
     {
+        RefuseIfHeld("*");
         try
         {
             using var tx = _connection.BeginTransaction();

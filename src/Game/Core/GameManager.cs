@@ -28,6 +28,9 @@ public partial class GameManager : Component, IPerFrame
     /// <summary>The tables' problems when they stopped the start-up; play never begins then.</summary>
     public static GameDataException? DataFault { get; private set; }
 
+    /// <summary>The save came from a newer release: the store is held unchanged and play never begins.</summary>
+    public static SaveFormat.Newer? NewerSave { get; private set; }
+
     protected override void OnCreated()
     {
         World.KeepAcrossScenes(Object);
@@ -44,6 +47,12 @@ public partial class GameManager : Component, IPerFrame
             return;
         }
         StartupTimings.Mark("tables loaded");
+        if (SaveManager.Instance.SettleFormat() is SaveFormat.Newer newer)
+        {
+            NewerSave = newer;
+            StartupNotice.ShowNewerSave(this, newer);
+            return;
+        }
         saveData = SaveManager.Instance.Load();
         StartupTimings.Mark("save read");
         StartKeeping();
@@ -141,5 +150,6 @@ public partial class GameManager : Component, IPerFrame
         instance = null!;
         saveData = null!;
         DataFault = null;
+        NewerSave = null;
     }
 }

@@ -23,6 +23,17 @@ public static class StartupNotice
         panel.Find("Box/Lines")!.GetComponent<Label>()!.Text = PanelText(fault);
     }
 
+    /// <summary>Shown instead of the title when the save comes from a newer release; the store is already held unchanged.</summary>
+    public static void ShowNewerSave(GameManager manager, SaveFormat.Newer newer)
+    {
+        var panel = manager.World.Instantiate("UI/DataFaultPanel", manager.Object.Find("LoadCanvas"));
+        panel.Find("Title")!.GetComponent<Label>()!.Text = SaveFormat.NewerTitle + "\n" + SaveFormat.NewerTitleEnglish;
+        panel.Find("Box/Lines")!.GetComponent<Label>()!.Text = SaveFormat.NewerText(newer, StorePath(manager));
+    }
+
+    internal static string StorePath(GameManager manager) =>
+        manager.World.Service<Engine.Store.SettingsStore>()?.FilePath ?? "save.db";
+
     /// <summary>The text a headless run writes to standard error, the same as the log's.</summary>
     public static string ErrorText(GameDataException fault) =>
         DataFaultTitle + " (" + DataFaultTitleEnglish + ")\n" + string.Join('\n', Lines(fault));

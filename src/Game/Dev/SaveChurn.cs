@@ -17,7 +17,7 @@ internal sealed class SaveChurn : Component, IPerFrame
 
     public static void Apply(GameWorld world)
     {
-        if (!DevSwitch.On || Environment.GetEnvironmentVariable(Variable) != "save-churn" || GameManager.DataFault != null) return;
+        if (!DevSwitch.On || Environment.GetEnvironmentVariable(Variable) != "save-churn" || GameManager.DataFault != null || GameManager.NewerSave != null) return;
         GameManager.instance.isNewPlayer = false;
         SaveManager.Instance.Written += data =>
         {

@@ -15,6 +15,10 @@ public static class PlayerSettings
     public const string BattleSpeedKey = "Settings.BattleSpeed";
     public const string TutorialDoneKey = "Settings.TutorialDone";
 
+    /// <summary>The format of what the game stores (<see cref="SaveFormat"/>), and the first release that reads it.</summary>
+    public const string SaveFormatKey = "Save.Format";
+    public const string SaveFormatNeedsKey = "Save.FormatNeeds";
+
     /// <summary>The battle speeds the toggle steps through.</summary>
     public static readonly int[] BattleSpeeds = [1, 2, 4];
 

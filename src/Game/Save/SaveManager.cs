@@ -49,6 +49,17 @@ public class SaveManager
         GameManager.instance.World.Service<SettingsStore>()
         ?? throw new InvalidOperationException("the host provides no settings store");
 
+    /// <summary>
+    /// Brings the store to this build's format before the save is read (a copy of it kept first,
+    /// and the player told once), or holds a newer one unchanged and says so.
+    /// </summary>
+    public SaveFormat.Outcome SettleFormat()
+    {
+        var outcome = SaveFormat.Settle(Store);
+        if (outcome is SaveFormat.Migrated m) RecoveryNotice = SaveFormat.MigratedNotice(m);
+        return outcome;
+    }
+
     public SaveData Load()
     {
         // Without the monster table every stored monster would look damaged and be set aside.
@@ -211,6 +222,7 @@ public class SaveManager
     public SaveData Clear()
     {
         Store.DeleteAll();
+        SettleFormat();
         return Load();
     }
 
