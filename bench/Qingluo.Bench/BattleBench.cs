@@ -19,7 +19,12 @@ internal static class BattleBench
     public static int Run(string[] args)
     {
         Log.Console = false;
-        Console.WriteLine("battle, headless: one whole battle (preparation to result screen) at 60 frames a game second");
+        Console.WriteLine($"battle, headless: one whole battle (preparation to result screen) at 60 frames a game second; load average {StartupBench.Load()}");
+        // What a player's test run or a balance run meets first: a battle in a process that has run nothing yet.
+        var fresh = Enumerable.Range(1, FreshRuns).Select(i => FreshProcess(i)).ToList();
+        var freshSpeeds = fresh.Select(f => f.Game / f.Wall).Order().ToList();
+        Console.WriteLine(FormattableString.Invariant(
+            $"  fresh process ({FreshRuns} processes): median {Program.Percentile(freshSpeeds, 0.5):F0}× real time (slowest {freshSpeeds[0]:F0}×), the battle's own {Program.Percentile(fresh.Select(f => f.Wall * 1000).Order().ToList(), 0.5):F1} ms; process start to the battle's end {Program.Percentile(fresh.Select(f => f.SinceStart).Order().ToList(), 0.5):F0} ms"));
         var speeds = new List<double>();
         var walls = new List<double>();
         var cpuSpeeds = new List<double>();
@@ -55,10 +60,67 @@ internal static class BattleBench
         for (var i = 0; i < runs; i++)
         {
             inGame.Add(BareReplay.InProcess("battle-window"));
-            bare.Add(BareReplay.InProcess("bare-replay", file, "4", "0"));
+            bare.Add(BareReplay.Bare(file, 4, 0));
         }
         Program.ReportPair("battle frame", inGame, bare);
         return 0;
+    }
+
+    private const int FreshRuns = 7;
+
+    private static (double Game, double Wall, double SinceStart) FreshProcess(int seed)
+    {
+        var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Qingluo.Bench")) { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add("battle-fresh");
+        psi.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("fresh ", StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"battle-fresh gave no figure:\n{output}");
+        var f = line["fresh ".Length..].Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        return (f[0], f[1], f[2]);
+    }
+
+    /// <summary>(used by battle) one battle as the first thing a process does: "fresh GAME_S WALL_S SINCE_START_MS".</summary>
+    public static int Fresh(string[] args)
+    {
+        Log.Console = false;
+        var (game, wall) = OneHeadless(int.Parse(args[0], CultureInfo.InvariantCulture));
+        var since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(FormattableString.Invariant($"fresh {game} {wall} {since}"));
+        return 0;
+    }
+
+    /// <summary>
+    /// The whole ladder headless from process start: the starter fights each of the 125 sub-levels
+    /// once, as a balance run does, timed from the process's start to the last result screen.
+    /// </summary>
+    public static int Ladder(string[] args)
+    {
+        Log.Console = false;
+        var ids = LadderIds();
+        var game = 0.0;
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < ids.Count; i++)
+        {
+            var (g, _) = OneHeadless(i + 1, out _, out _, ids[i]);
+            game += g;
+        }
+        var since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Console.WriteLine($"ladder, headless: the starter against each of the {ids.Count} sub-levels once, from process start; load average {StartupBench.Load()}");
+        Console.WriteLine(FormattableString.Invariant(
+            $"  {game:F0} s of game time in {since * 1000:F0} ms from process start ({sw.Elapsed.TotalMilliseconds:F0} ms of battles): {game / since:F0}× real time"));
+        return 0;
+    }
+
+    private static List<string> LadderIds()
+    {
+        var dir = Directory.CreateTempSubdirectory("qingluo-bench-ladder-").FullName;
+        using var host = new HeadlessHost(new QingluoGame(), new HostOptions { DataDir = dir, Seed = 1 });
+        var ids = ConfigManager.Instance.enemyData.dataDic.Keys.ToList();
+        Directory.Delete(dir, true);
+        return ids;
     }
 
     /// <summary>Drawing calls of a battle under way, frame by frame, as the window would get them.</summary>
@@ -80,10 +142,10 @@ internal static class BattleBench
         return list;
     }
 
-    private static void Choose()
+    private static void Choose(string enemy = "1-1")
     {
         GameManager.instance.chooseInsectData = GameManager.saveData.insectArr[0];
-        GameManager.instance.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById("1-1")!;
+        GameManager.instance.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById(enemy)!;
     }
 
     /// <summary>(used by battle) the battle in a window, uncapped: prints "timing median p99 frames".</summary>
@@ -111,11 +173,11 @@ internal static class BattleBench
     /// <summary>Game seconds and wall seconds of one battle, from the start state to the result screen.</summary>
     internal static (double Game, double Wall) OneHeadless(int seed) => OneHeadless(seed, out _, out _);
 
-    internal static (double Game, double Wall) OneHeadless(int seed, out double bytesPerFrame, out double cpuSeconds)
+    internal static (double Game, double Wall) OneHeadless(int seed, out double bytesPerFrame, out double cpuSeconds, string enemy = "1-1")
     {
         var dir = Directory.CreateTempSubdirectory("qingluo-bench-battle-").FullName;
         using var host = new HeadlessHost(new QingluoGame(), new HostOptions { DataDir = dir, Seed = seed, Scene = "Game" });
-        Choose();
+        Choose(enemy);
         host.Step();
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         var c0 = ThreadCpu.Seconds();

@@ -53,7 +53,65 @@ internal static class FontBench
         Console.WriteLine($"  every layout's text ({glyphs} glyphs) {Program.Percentile(onDemand, 0.5),7:F1} ms");
         Console.WriteLine($"  one typed character         {Program.Percentile(typed, 0.5),7:F2} ms");
         RL.CloseWindow();
+
+        // What a player meets: the largest bake that falls in one frame of the game's real first frames.
+        var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Qingluo.Bench")) { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add("fonts-window");
+        using var p = Process.Start(psi)!;
+        var lines = p.StandardOutput.ReadToEnd().Split('\n').Where(l => l.StartsWith("  ", StringComparison.Ordinal));
+        p.WaitForExit();
+        Console.WriteLine("fonts, in the game's window (1280 × 720, a new game): the largest glyph bake in one frame, mipmaps included");
+        foreach (var l in lines) Console.WriteLine(l);
         return 0;
+    }
+
+    /// <summary>(used by fonts) the title for a second, then the island for two: the largest bake a frame in each.</summary>
+    public static int Window(string[] args)
+    {
+        Engine.Log.Console = false;
+        var dir = Directory.CreateTempSubdirectory("qingluo-bench-fonts-").FullName;
+        using var host = new WindowHost(new QingluoGame(), new Engine.Hosting.HostOptions { DataDir = dir, Seed = 1, Mute = true, Frames = int.MaxValue });
+        var watch = host.World.CreateObject("BakeWatch");
+        host.World.KeepAcrossScenes(watch);
+        var bakes = watch.AddComponent<BakeWatch>();
+        bakes.Fonts = host.Renderer.Fonts;
+        try
+        {
+            host.Run();
+        }
+        catch (FrameClock.Measured)
+        {
+        }
+        foreach (var (scene, (ms, frame, glyphs)) in bakes.Largest)
+            Console.WriteLine(FormattableString.Invariant($"  {scene,-6} largest bake {ms,7:F1} ms (its frame {frame}, {glyphs} glyphs baked in it)"));
+        Directory.Delete(dir, true);
+        return 0;
+    }
+
+    /// <summary>Reads the fonts' bake clock each frame: the difference is what the frame before baked.</summary>
+    private sealed class BakeWatch : Engine.Core.Component, Engine.Core.IPerFrame
+    {
+        public RaylibFonts Fonts = null!;
+        public readonly Dictionary<string, (double Ms, int Frame, int Glyphs)> Largest = new();
+        private TimeSpan _baked;
+        private int _glyphs;
+        private int _frame;
+        private string _scene = "title";
+        private int _islandFrames;
+
+        public void OnFrame(float dt)
+        {
+            var ms = (Fonts.BakeTime - _baked).TotalMilliseconds;
+            var glyphs = Fonts.BakedGlyphs - _glyphs;
+            _baked = Fonts.BakeTime;
+            _glyphs = Fonts.BakedGlyphs;
+            if (_frame > 0 && (!Largest.TryGetValue(_scene, out var l) || ms > l.Ms)) Largest[_scene] = (ms, _frame, glyphs);
+            _frame++;
+            if (World.ActiveScene.Name == "Main") _scene = "island";
+            if (_frame == 60) GameManager.instance.StartLoadLevel("Main");
+            if (_scene == "island" && ++_islandFrames > 120) throw new FrameClock.Measured();
+            if (_frame > 1200) throw new FrameClock.Measured();
+        }
     }
 
     private static double Time(Action action)

@@ -26,15 +26,15 @@ internal static class IslandBench
     public static int Run(string[] args)
     {
         Log.Console = false;
-        Console.WriteLine("island: frame time, median and p99 in ms, of the island game beside the engine drawing the same sprites bare");
+        Console.WriteLine($"island: frame time, median and p99 in ms; headless beside our own engine drawing the same sprites with no game in it, in a window beside bare Raylib-cs; load average {StartupBench.Load()}");
         // 0.4-unit circles inside the borders' 9.6 × 4.7 units: about 80 fit side by side, so the
         // bigger rosters overlap all the time (they meet as a crowd: turning round, never pushed).
         Console.WriteLine("  (about 80 monsters fit inside the island's borders; more overlap all the time)");
-        Console.WriteLine("  headless: world update + building the drawing calls");
+        Console.WriteLine("  headless: world update + building the drawing calls (the right-hand side is our engine alone, not raylib)");
         Table(n => GameHeadless(n), n => BareHeadless(n));
         foreach (var n in Counts)
             Console.WriteLine(FormattableString.Invariant(
-                $"  {n,8} monsters: entering the island (loading panel to first island frame) {Entering[n].Ms,8:F0} ms, slowest frame {Entering[n].SlowestFrameMs,7:F1} ms; {AllocatedPerFrame[n] / 1024,6:F2} KiB allocated a frame, the recording renderer's own calls included"));
+                $"  {n,8} monsters: headless, slowest frame entering the island {Entering[n].SlowestFrameMs,7:F1} ms; {AllocatedPerFrame[n] / 1024,6:F2} KiB allocated a frame, the recording renderer's own calls included"));
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("  window: skipped, no display (run under xvfb-run or on a desktop)");
@@ -52,9 +52,12 @@ internal static class IslandBench
             {
                 var g = InWindow("game", n);
                 game.Add((g.Median, g.P99, g.Frames));
-                bare.Add(BareReplay.InProcess("bare-replay", file, MeasureSeconds.ToString(CultureInfo.InvariantCulture), "0"));
+                bare.Add(BareReplay.Bare(file, MeasureSeconds, 0));
             }
             Program.ReportPair($"{n,4} monsters", game, bare);
+            var entering = WindowEntering.Order().ToList();
+            Console.WriteLine(FormattableString.Invariant($"    entering, in the window: press to the island's first frame presented, median {Program.Percentile(entering, 0.5):F0} ms (p99 {Program.Percentile(entering, 0.99):F0}) over {entering.Count} runs; beside bare Raylib-cs: startup --switch --monsters {n}"));
+            WindowEntering.Clear();
         }
         return 0;
     }
@@ -77,7 +80,7 @@ internal static class IslandBench
 
     private static void Table(Func<int, Timing> game, Func<int, Timing> bare)
     {
-        Console.WriteLine($"  {"monsters",8}  {"island game",24}  {"bare sprites",24}  ratio");
+        Console.WriteLine($"  {"monsters",8}  {"island game",24}  {"engine alone",24}  ratio");
         foreach (var n in Counts)
         {
             var g = game(n);
@@ -98,6 +101,8 @@ internal static class IslandBench
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("timing ", StringComparison.Ordinal))
             ?? throw new InvalidOperationException($"island-window {kind} {n} gave no timing:\n{output}");
         var f = line["timing ".Length..].Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        if (output.Split('\n').FirstOrDefault(l => l.StartsWith("entering ", StringComparison.Ordinal)) is { } entering)
+            WindowEntering.Add(double.Parse(entering["entering ".Length..], CultureInfo.InvariantCulture));
         if (output.Split('\n').FirstOrDefault(l => l.StartsWith("allocated ", StringComparison.Ordinal)) is { } allocated)
             Console.WriteLine($"    {n} monsters, game window run: {allocated}");
         return new Timing(f[0], f[1], (int)f[2]);
@@ -110,9 +115,12 @@ internal static class IslandBench
         var n = int.Parse(args[1], CultureInfo.InvariantCulture);
         var t = args[0] == "game" ? GameWindow(n) : BareWindow(n);
         if (args[0] == "game") Console.WriteLine(FormattableString.Invariant($"allocated {_windowAllocated / t.Frames / 1024:F2} KiB a frame"));
+        if (args[0] == "game") Console.WriteLine(FormattableString.Invariant($"entering {_windowEntering}"));
         Console.WriteLine(FormattableString.Invariant($"timing {t.Median} {t.P99} {t.Frames}"));
         return 0;
     }
+
+    private static readonly List<double> WindowEntering = new();
 
     private readonly record struct Timing(double Median, double P99, int Frames);
 
@@ -125,7 +133,7 @@ internal static class IslandBench
     // ---- the game ----
 
     /// <summary>A data folder whose save holds <paramref name="n"/> monsters of every kind in turn.</summary>
-    private static string PrepareSave(int n)
+    internal static string PrepareSave(int n)
     {
         var dir = Directory.CreateTempSubdirectory("qingluo-bench-island-").FullName;
         using var host = new HeadlessHost(new QingluoGame(), new HostOptions { DataDir = dir, Seed = 1 });
@@ -161,13 +169,22 @@ internal static class IslandBench
         var ticks = clock.AddComponent<FrameClock>();
         host.World.KeepAcrossScenes(clock);
         GameManager.instance.isNewPlayer = false;
-        GameManager.instance.StartLoadLevel("Main");
+        var pressed = new Stopwatch();
         RL.SetTargetFPS(0);
+        var titleFrames = 0;
         var islandFrames = 0;
         var warm = new Stopwatch();
         ticks.StartWhen = () =>
         {
+            // Pressed once the title has stood a while, as a player would.
+            if (++titleFrames == 30)
+            {
+                pressed.Start();
+                GameManager.instance.StartLoadLevel("Main");
+            }
             if (host.World.ActiveScene.Name != "Main") return false;
+            // The second island frame begins once the first is presented.
+            if (islandFrames == 1) _windowEntering = pressed.Elapsed.TotalMilliseconds;
             warm.Start();
             return ++islandFrames > 120 || warm.Elapsed.TotalSeconds > WarmSeconds;
         };
@@ -178,6 +195,7 @@ internal static class IslandBench
     }
 
     private static double _windowAllocated;
+    private static double _windowEntering;
 
     /// <summary>Changes to the island and lets it run two seconds; returns the wall time until it stood with its first frame done, and the slowest frame on the way.</summary>
     private static (double Ms, double SlowestFrameMs) GoToIsland(GameWorld world, Action step)

@@ -14,13 +14,13 @@ public static class Program
         ["ui"] = ("a screen of 200 controls with 2,000 Chinese characters: engine frame time beside bare Raylib-cs drawing the same", UiBench.Run),
         ["island"] = ("the island with 10, 200 and 1,000 monsters, headless and in a window, beside the engine drawing the same sprites bare", IslandBench.Run),
         ["battle"] = ("one battle headless as × real time; in a window, the battle frame beside bare Raylib-cs drawing the same", BattleBench.Run),
+        ["ladder"] = ("the whole ladder headless from process start: the starter against each of the 125 sub-levels once, as × real time", BattleBench.Ladder),
         ["idle"] = ("CPU use of the game on its title screen: in front, in the background and minimised, beside bare Raylib-cs drawing the same at 60 frames a second", IdleBench.Run),
+        ["fonts-window"] = ("(used by fonts) the game's first title and island frames in a window: the largest glyph bake a frame", FontBench.Window),
+        ["battle-fresh"] = ("(used by battle) one battle as the first thing a process does", BattleBench.Fresh),
         ["battle-window"] = ("(used by battle) the battle in a window, uncapped", BattleBench.Window),
-        ["bare-replay"] = ("(used by the window benchmarks) bare Raylib-cs drawing recorded frames: FILE SECONDS FPS", BareReplay.Run),
         ["focus-thief"] = ("(used by idle) a small window that takes the focus for SECONDS", IdleBench.FocusThief),
         ["island-window"] = ("(used by island) one window measurement: game|bare N", IslandBench.WindowOne),
-        ["bare-switch"] = ("(used by startup --switch) bare Raylib-cs loading and drawing the island's pictures and words in one frame", StartupBench.BareSwitch),
-        ["bare-window"] = ("(used by startup) bare Raylib-cs drawing the title's pictures and fonts for one frame", StartupBench.BareWindow),
     };
 
     public static int Main(string[] args)

@@ -25,8 +25,6 @@ internal static class SaveBench
         {
             using var host = new HeadlessHost(new QingluoGame(), new HostOptions { DataDir = Path.Combine(dir, "game"), Seed = 1 });
             var data = GameManager.saveData;
-            string[] kinds = ["竹叶青", "史莱姆", "螳螂", "水母"];
-            for (var i = data.insectArr.Count; i < Monsters; i++) data.insectArr.Add(new InsectData(kinds[i % kinds.Length], -1) { Name = "小青" + i });
 
             using var former = SettingsStore.Open(Path.Combine(dir, "former.db"));
             using var plain = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dir, "plain.db"), Pooling = false }.ToString());
@@ -37,44 +35,52 @@ internal static class SaveBench
             upsert.Parameters.AddWithValue("$key", "SaveData");
             var value = upsert.Parameters.Add("$value", SqliteType.Text);
 
-            var game = new List<double>();
-            var bare = new List<double>();
-            var old = new List<double>();
-            var bytes = 0;
-            for (var round = -20; round < Rounds; round++)
+            void Measure(string what)
             {
-                // Each save differs from the last by a mushroom, as in play.
-                data.strength = Saturating.Add(data.strength, 1);
-                var t0 = Stopwatch.GetTimestamp();
-                SaveManager.Instance.Save(data);
-                var tGame = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                var game = new List<double>();
+                var bare = new List<double>();
+                var old = new List<double>();
+                var bytes = 0;
+                for (var round = -20; round < Rounds; round++)
+                {
+                    // Each save differs from the last by a mushroom, as in play.
+                    data.strength = Saturating.Add(data.strength, 1);
+                    var t0 = Stopwatch.GetTimestamp();
+                    SaveManager.Instance.Save(data);
+                    var tGame = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
-                var text = SaveJson.Write(data);
-                bytes = System.Text.Encoding.UTF8.GetByteCount(text);
-                t0 = Stopwatch.GetTimestamp();
-                value.Value = text;
-                upsert.ExecuteNonQuery();
-                var tBare = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    var text = SaveJson.Write(data);
+                    bytes = System.Text.Encoding.UTF8.GetByteCount(text);
+                    t0 = Stopwatch.GetTimestamp();
+                    value.Value = text;
+                    upsert.ExecuteNonQuery();
+                    var tBare = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
-                t0 = Stopwatch.GetTimestamp();
-                former.SetKeepingHistory("SaveData", JsonRecords.Write(data));
-                var tOld = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    t0 = Stopwatch.GetTimestamp();
+                    former.SetKeepingHistory("SaveData", JsonRecords.Write(data));
+                    var tOld = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
-                if (round < 0) continue;
-                game.Add(tGame);
-                bare.Add(tBare);
-                old.Add(tOld);
+                    if (round < 0) continue;
+                    game.Add(tGame);
+                    bare.Add(tBare);
+                    old.Add(tOld);
+                }
+                if (SaveManager.Instance.LastSaveFailed) throw new InvalidOperationException("the game's save failed during the benchmark");
+                game.Sort();
+                bare.Sort();
+                old.Sort();
+                Console.WriteLine($"save, {what}: a roster of {data.insectArr.Count} monsters, {bytes / 1024.0:F1} KiB of JSON, {Rounds} saves each, interleaved; load average {StartupBench.Load()}");
+                Console.WriteLine($"  {"",-52} {"median",8} {"p99",8}");
+                Row("game save (SaveManager.Save: JSON, set, history, log)", game);
+                Row("plain SQLite upsert of the same text", bare);
+                Row("former way (reflection JSON, history copy every save)", old);
+                Console.WriteLine($"  game / plain: median {Ratio(game, bare, 0.5):F2}, p99 {Ratio(game, bare, 0.99):F2}");
             }
-            if (SaveManager.Instance.LastSaveFailed) throw new InvalidOperationException("the game's save failed during the benchmark");
-            game.Sort();
-            bare.Sort();
-            old.Sort();
-            Console.WriteLine($"save: a roster of {data.insectArr.Count} monsters, {bytes / 1024.0:F0} KiB of JSON, {Rounds} saves each, interleaved");
-            Console.WriteLine($"  {"",-52} {"median",8} {"p99",8}");
-            Row("game save (SaveManager.Save: JSON, set, history, log)", game);
-            Row("plain SQLite upsert of the same text", bare);
-            Row("former way (reflection JSON, history copy every save)", old);
-            Console.WriteLine($"  game / plain: median {Ratio(game, bare, 0.5):F2}, p99 {Ratio(game, bare, 0.99):F2}");
+
+            Measure("a new game's own roster");
+            string[] kinds = ["竹叶青", "史莱姆", "螳螂", "水母"];
+            for (var i = data.insectArr.Count; i < Monsters; i++) data.insectArr.Add(new InsectData(kinds[i % kinds.Length], -1) { Name = "小青" + i });
+            Measure("a long roster");
             var json = new List<double>();
             var utf8 = new SaveJson.Utf8Writer();
             for (var i = 0; i < 200; i++)

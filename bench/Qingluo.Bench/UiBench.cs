@@ -9,7 +9,6 @@ using Qingluo.Engine.Ui;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using Color = Qingluo.Engine.Rendering.Color;
-using Font = Qingluo.Engine.Text.Font;
 
 namespace Qingluo.Bench;
 
@@ -219,33 +218,21 @@ internal static class UiBench
         return (controls, characters);
     }
 
-    /// <summary>The recorded draw list replayed with plain raylib calls and a font loaded by LoadFontEx.</summary>
+    /// <summary>
+    /// The recorded draw list replayed with plain raylib calls: pictures and glyphs loaded the
+    /// least costly way that draws the same pixels (bench/Qingluo.Bare's BareAssets).
+    /// </summary>
     private sealed class BareScreen : IDisposable
     {
         private readonly IReadOnlyList<DrawCommand> _commands;
-        private readonly Dictionary<Picture, Texture2D> _textures = new();
-        private readonly Dictionary<Font, Raylib_cs.Font> _fonts = new();
+        private readonly Qingluo.Bare.BareAssets _assets;
 
         public BareScreen(IReadOnlyList<DrawCommand> commands)
         {
             _commands = commands;
-            foreach (var c in commands)
-            {
-                if (c.Picture is { } p && !_textures.ContainsKey(p))
-                {
-                    var t = RL.LoadTexture(p.File!);
-                    RL.GenTextureMipmaps(ref t);
-                    RL.SetTextureFilter(t, TextureFilter.Trilinear);
-                    _textures[p] = t;
-                }
-                if (c.Font is { } f && !_fonts.ContainsKey(f))
-                {
-                    var cps = Engine.Text.FontCoverage.Load(f.File!).Codepoints.ToArray();
-                    var font = RL.LoadFontEx(f.File!, 29, cps, cps.Length);
-                    RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                    _fonts[f] = font;
-                }
-            }
+            _assets = new Qingluo.Bare.BareAssets(
+                commands.Where(c => c.Picture?.File != null).Select(c => (c.Picture!.File!, c.Source.Width == 0 ? 1 : MathF.Abs(c.Size.X / c.Source.Width))),
+                commands.Where(c => c.Kind == DrawKind.Text && c.Font?.File != null).Select(c => (c.Font!.File!, c.FontSize * c.Font.Metrics.Height, c.Text ?? "")));
         }
 
         public void Draw()
@@ -260,21 +247,17 @@ internal static class UiBench
                     case DrawKind.Rect:
                         RL.DrawRectangleRec(new Rectangle(topLeft, c.Size), colour);
                         break;
-                    case DrawKind.Picture:
+                    case DrawKind.Picture when c.Picture?.File != null:
                         var s = c.Source;
-                        RL.DrawTexturePro(_textures[c.Picture!], new Rectangle(s.X, s.Y, s.Width, s.Height), new Rectangle(topLeft, c.Size), Vector2.Zero, 0, colour);
+                        _assets.DrawPicture(c.Picture.File, new Rectangle(s.X, s.Y, s.Width, s.Height), new Rectangle(topLeft, c.Size), colour);
                         break;
-                    case DrawKind.Text:
-                        RL.DrawTextEx(_fonts[c.Font!], c.Text!, topLeft, c.FontSize * c.Font!.Metrics.Height, 0, colour);
+                    case DrawKind.Text when c.Font?.File != null:
+                        _assets.DrawText(c.Font.File, c.Text!, topLeft, c.FontSize * c.Font.Metrics.Height, colour);
                         break;
                 }
             }
         }
 
-        public void Dispose()
-        {
-            foreach (var t in _textures.Values) RL.UnloadTexture(t);
-            foreach (var f in _fonts.Values) RL.UnloadFont(f);
-        }
+        public void Dispose() => _assets.Dispose();
     }
 }

@@ -160,6 +160,7 @@ public sealed partial class WindowHost : GameHost
             RL.EndDrawing();
             if (shot) ClearRaylibsCapture();
             TrackWindowSize();
+            if (ReportFrames) ReportFrameCount(frames);
             if (switched) StartupTimings.Mark($"scene {World.ActiveScene.Name}: its first frame presented");
             if (FirstFrameAt == null)
             {
@@ -172,6 +173,18 @@ public sealed partial class WindowHost : GameHost
             RestWhileIdle(started);
         }
         return 0;
+    }
+
+    // For the idle benchmark, which reads a frame rate from outside: frames presented so far, once a second.
+    private static readonly bool ReportFrames = Environment.GetEnvironmentVariable("QINGLUO_REPORT_FRAMES") == "1";
+    private long _framesReportedAt;
+
+    private void ReportFrameCount(int frames)
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_framesReportedAt != 0 && Stopwatch.GetElapsedTime(_framesReportedAt, now).TotalSeconds < 1) return;
+        _framesReportedAt = now;
+        Console.WriteLine(FormattableString.Invariant($"frames: {frames} at {now / (double)Stopwatch.Frequency:F3}"));
     }
 
     private static void SaveScreenshot(string path)

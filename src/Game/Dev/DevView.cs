@@ -1,4 +1,5 @@
 using System.Numerics;
+using Qingluo.Engine;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Ui;
 
@@ -6,7 +7,7 @@ namespace Qingluo;
 
 /// <summary>
 /// Still views for the window tests' screenshots, chosen by the environment variable
-/// QINGLUO_DEV_VIEW: "about" shows the title's about panel at rest, "enter-island" presses start, "loading" the loading panel
+/// QINGLUO_DEV_VIEW: "about" shows the title's about panel at rest, "enter-island" presses start once the title has stood half a second, "loading" the loading panel
 /// with its bar part-way, "tips" both tips, "notice" the save notice, "notice-unsaved" the notice of a save that could not be written, "fault" the data-fault panel
 /// with made-up problems, "shop" the shop, "tap" a tap effect in the sky, "crash" a fault on the third frame (the crash report), "gain" five mushrooms on the second frame (the save on the way out),
 /// "challenge" the challenge ladder of a new save, "challenge-picked" the ladder six opponents in with
@@ -18,6 +19,14 @@ internal static class DevView
 {
     public const string Variable = "QINGLUO_DEV_VIEW";
 
+    /// <summary>The title's start button pressed once the title has stood half a second: the startup benchmark times the switch from this press.</summary>
+    private static IEnumerator<Wait?> PressStart()
+    {
+        yield return Wait.RealSeconds(0.5f);
+        Engine.Hosting.StartupTimings.Mark("start pressed");
+        GameManager.instance.StartLoadLevel("Main");
+    }
+
     public static void Apply(GameWorld world)
     {
         switch (Environment.GetEnvironmentVariable(Variable))
@@ -27,8 +36,7 @@ internal static class DevView
                 panel.AnchoredPosition = new Vector2(400, 0);
                 break;
             case "enter-island":
-                // The title's start button pressed at once: the scene switch the startup benchmark times.
-                GameManager.instance.StartLoadLevel("Main");
+                GameManager.instance.StartRoutine(PressStart());
                 break;
             case "loading":
                 var shown = world.Instantiate("UI/loadPanel", GameManager.instance.Object.Find("LoadCanvas"));
