@@ -43,28 +43,90 @@ public class BalanceTests
     }
 }
 
-/// <summary>The tool's battle against the game's own: the same monster, orders and first move give the same end.</summary>
+/// <summary>
+/// The tool's battle against the game's own: seeded battles over every sub-level of the ladder, each
+/// played by the tool and by the battle scene's states at their own pace, end alike.
+/// </summary>
 [Collection(GameCollection.Name)]
 public class BalanceBattleTests
 {
-    [Theory]
-    [InlineData(1, "1-1", 0)]
-    [InlineData(2, "1-1", 1)]
-    [InlineData(3, "1-3", 0)]
-    [InlineData(4, "2-2", 1)]
-    public void A_simulated_battle_ends_as_the_game_plays_it(int seed, string enemy, int ran)
-    {
-        using var b = new BattleFixture(seed, enemy);
-        var me = Fighter.Of(b.Mine);
-        var foe = Fighter.Of(GameManager.instance.chooseEnemyData!, b.P.enemyAttack, b.P.enemyDefense);
-        var sim = BattleSim.Fight(me, foe, ran == 0);
+    private const int PerSubLevel = 9;
 
-        b.Start(ran);
-        for (var i = 0; i < 60 * 60 * 10 && OverUI.Instance == null; i++) b.Game.Step();
-        Assert.NotNull(OverUI.Instance);
-        var playerTurns = ran == 0 ? (sim.Turns + 1) / 2 : sim.Turns / 2;
-        Assert.Equal((sim.Won, playerTurns, sim.MyHealth, sim.FoeHealth),
-            (OverUI.Instance!.isInsectWin, b.P.huihe, b.P.insect!.Health, b.P.enemy!.Health));
+    private sealed record Case(int Entry, int Sub, Fighter Me, Fighter Foe, Dictionary<string, string> Row, bool MeFirst, int Seed);
+
+    // The reference monster of each fight, its cards arranged or left as drawn, against the opponent's dealt orders.
+    private static List<Case> Cases(Tables t, int seed)
+    {
+        var random = new GameRandom(seed);
+        var average = Reference.AverageWild(t);
+        var cases = new List<Case>();
+        for (var e = 1; e <= t.Entries; e++)
+            for (var s = 1; s <= 5; s++)
+                for (var n = 0; n < PerSubLevel; n++)
+                {
+                    var row = t.Opponent(e, s);
+                    // Around the curve's strength, so wins and losses both come up.
+                    var me = Reference.Monster(average, Curve.Shipped.S(Reference.Fight(e, s)) * (0.8 + 0.1 * (n % 5)), Curve.Shipped.Health(e), random);
+                    var foe = Fighter.Of(row, GameManager.GetEnemyCard(random), GameManager.GetEnemyCard(random));
+                    if (n % 2 == 0) BattleSim.Arrange(me, foe);
+                    cases.Add(new Case(e, s, me, foe, row, random.Range(0, 2) == 0, random.Range(0, int.MaxValue)));
+                }
+        return cases;
+    }
+
+    [Fact]
+    public void A_thousand_battles_over_the_whole_ladder_end_in_the_scene_as_the_tool_plays_them()
+    {
+        var t = Tables.Load(CoreWorld.AssetsRoot);
+        var cases = Cases(t, 11);
+        Assert.True(cases.Count >= 1000);
+        using var game = new GameFixture("Game", 1);
+        // A battle at 4x with a tenth of a second a frame: a turn is seven frames, its exchange well inside it.
+        game.Host.FrameTime = 0.1f;
+        game.Step();
+        var mismatches = new List<string>();
+        int won = 0, played = 0;
+        foreach (var c in cases)
+        {
+            var sim = BattleSim.Fight(c.Me, c.Foe, c.MeFirst);
+            // The game has no draw: a battle the tool gives up on would run in the scene for ever.
+            if (sim.Stalled) continue;
+            var mine = new InsectData("竹叶青", t.Insects.GetOneById("竹叶青")!, 0, new GameRandom(c.Seed))
+            {
+                Health = c.Me.Side.Health, Attack = c.Me.Side.Attack, Defense = c.Me.Side.Defense, Power = c.Me.Side.Power, Speed = c.Me.Side.Speed,
+                AttackOrder = c.Me.AttackOrder, DefenseOrder = c.Me.DefenseOrder,
+            };
+            GameManager.instance.chooseEnemyData = c.Row;
+            GameManager.instance.chooseLevel = null;
+            if (played > 0)
+            {
+                GameManager.instance.StartLoadLevel("Game");
+                game.Step();
+                game.WaitForScene("Game", 60);
+                game.Step();
+            }
+            // Picked once the preparation screen is up: it forgets a pick that is not in the roster.
+            GameManager.instance.chooseInsectData = mine;
+            var room = RoomManager.Instance;
+            room.SetSpeed(4);
+            room.parameter.enemyAttack = c.Foe.AttackOrder.Select(a => (int)a).ToArray();
+            room.parameter.enemyDefense = c.Foe.DefenseOrder.Select(d => (int)d).ToArray();
+            room.ChangeState(StateType.开始游戏);
+            room.parameter.ran = c.MeFirst ? 0 : 1;
+            room.BeginDuel(c.Seed);
+            for (var i = 0; i < 20000 && OverUI.Instance == null; i++) game.Step();
+            played++;
+            var p = room.parameter;
+            var rounds = c.MeFirst ? (sim.Turns + 1) / 2 : sim.Turns / 2;
+            var inGame = (OverUI.Instance?.isInsectWin, p.huihe, p.insect?.Health, p.enemy?.Health);
+            if (inGame != (sim.Won, rounds, sim.MyHealth, sim.FoeHealth))
+                mismatches.Add($"{c.Entry}-{c.Sub} seed {c.Seed}: tool {(sim.Won, rounds, sim.MyHealth, sim.FoeHealth)}, scene {inGame}");
+            if (sim.Won) won++;
+        }
+        Assert.Empty(mismatches);
+        Assert.True(played >= 1000, $"{played} battles played");
+        // Both ends come up often enough for the comparison to mean something.
+        Assert.InRange(won / (double)played, 0.2, 0.9);
     }
 }
 

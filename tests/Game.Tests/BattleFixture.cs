@@ -40,7 +40,11 @@ public sealed class BattleFixture : IDisposable
     public void Start(int? ran = null)
     {
         Room.ChangeState(StateType.开始游戏);
-        if (ran is { } r) P.ran = r;
+        if (ran is { } r)
+        {
+            P.ran = r;
+            Room.BeginDuel(Room.Duel!.Setup.Seed);
+        }
         Game.Step();
     }
 

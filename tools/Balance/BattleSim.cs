@@ -3,38 +3,18 @@ namespace Qingluo.Balance;
 /// <summary>How a simulated battle ended: who won, after how many turns (both sides' turns counted), with what health left.</summary>
 public readonly record struct BattleResult(bool Won, int Turns, bool Stalled, int MyHealth = 0, int FoeHealth = 0);
 
-/// <summary>
-/// A whole battle without the scene: the turns alternate from the first mover, each plays the front
-/// card of the attacker's attack queue against the front card of the defender's defence queue
-/// through the game's exchange rules, and the first exchange that leaves a side at 0 or below ends it.
-/// </summary>
+/// <summary>Whole battles without the scene, played by the game's own battle rule.</summary>
 public static class BattleSim
 {
-    /// <summary>The game has no draw; a battle in which neither side can hurt the other is given up as lost here.</summary>
-    public const int TurnLimit = 600;
+    public const int TurnLimit = Duel.TurnLimit;
+
+    public static DuelSetup Setup(Fighter me, Fighter foe, bool meFirst) =>
+        new(me.Side, foe.Side, me.AttackOrder, me.DefenseOrder, foe.AttackOrder, foe.DefenseOrder, meFirst);
 
     public static BattleResult Fight(Fighter me, Fighter foe, bool meFirst)
     {
-        me = me.Copy();
-        foe = foe.Copy();
-        int mine = 0, theirs = 0;
-        var myTurn = meFirst;
-        for (var turn = 1; turn <= TurnLimit; turn++, myTurn = !myTurn)
-        {
-            var (a, d) = myTurn ? (me, foe) : (foe, me);
-            var k = myTurn ? mine++ : theirs++;
-            var attackCard = a.AttackOrder[k % a.AttackOrder.Length];
-            var defenseCard = d.DefenseOrder[k % d.DefenseOrder.Length];
-            // A dazed attacker passes its turn without an exchange.
-            if (attackCard == AttackCardType.发呆) continue;
-            var x = Exchange.Resolve(attackCard, defenseCard, a.Side, d.Side);
-            if (x.Heals) d.Health = Math.Min(d.Health + d.Power, d.MaxHealth);
-            if (x.Dodged) continue;
-            d.Health = Math.Min(d.Health - x.Damage, d.MaxHealth);
-            d.Defense -= x.ArmourReduction;
-            if (a.Health <= 0 || d.Health <= 0) return new BattleResult(me.Health > 0, turn, false, me.Health, foe.Health);
-        }
-        return new BattleResult(false, TurnLimit, true, me.Health, foe.Health);
+        var r = Duel.Play(Setup(me, foe, meFirst));
+        return new BattleResult(r.InsectWon, r.Turns, r.Stalled, r.InsectHealth, r.EnemyHealth);
     }
 
     /// <summary>
@@ -46,16 +26,16 @@ public static class BattleSim
     {
         me.AttackOrder = (AttackCardType[])me.AttackOrder.Clone();
         me.DefenseOrder = (DefenseCardType[])me.DefenseOrder.Clone();
-        Improve(me.AttackOrder, i => c => Dealt(c, foe.DefenseOrder[i], me, foe));
-        Improve(me.DefenseOrder, i => c => -Dealt(foe.AttackOrder[i], c, foe, me));
+        Improve(me.AttackOrder, i => c => Dealt(c, foe.DefenseOrder[i], me.Side, foe.Side));
+        Improve(me.DefenseOrder, i => c => -Dealt(foe.AttackOrder[i], c, foe.Side, me.Side));
     }
 
     // Damage the attacker's card does against the defender's, less what a block heals back.
-    private static int Dealt(AttackCardType attack, DefenseCardType defense, Fighter a, Fighter d)
+    private static int Dealt(AttackCardType attack, DefenseCardType defense, BattleSide a, BattleSide d)
     {
         // A dazed turn has no exchange at all, so no block heals either.
         if (attack == AttackCardType.发呆) return 0;
-        var x = Exchange.Resolve(attack, defense, a.Side, d.Side);
+        var x = Exchange.Resolve(attack, defense, a.Stats, d.Stats);
         return x.Dodged ? 0 : x.Damage - (x.Heals ? d.Power : 0);
     }
 

@@ -39,11 +39,7 @@ public static class Reference
     public static double[] AverageWild(Tables t)
     {
         var columns = new[] { "Health", "Attack", "Defense", "Power", "Speed" };
-        return columns.Select(c => t.WildKinds.Average(row =>
-        {
-            var (lo, hi) = (Fighter.Cell(row, "min" + c), Fighter.Cell(row, "max" + c));
-            return hi > lo ? (lo + hi - 1) / 2.0 : lo;
-        })).ToArray();
+        return columns.Select(c => t.WildKinds.Average(row => InsectData.MeanDraw(row, "min" + c, "max" + c))).ToArray();
     }
 
     public static int Fight(int entry, int sub) => (entry - 1) * 5 + sub;
@@ -54,16 +50,15 @@ public static class Reference
         var health = (int)Math.Round(average[0] * s * tank);
         var f = new Fighter
         {
-            Health = health, MaxHealth = health,
-            Attack = (int)Math.Round(average[1] * s), Defense = (int)Math.Round(average[2] * s),
-            Power = (int)Math.Round(average[3] * s), Speed = (int)Math.Round(average[4] * s),
+            Side = new BattleSide
+            {
+                Health = health, MaxHealth = health,
+                Attack = (int)Math.Round(average[1] * s), Defense = (int)Math.Round(average[2] * s),
+                Power = (int)Math.Round(average[3] * s), Speed = (int)Math.Round(average[4] * s),
+            },
             AttackOrder = new AttackCardType[InsectData.OrderLength], DefenseOrder = new DefenseCardType[InsectData.OrderLength],
         };
-        for (var i = 0; i < InsectData.OrderLength; i++)
-        {
-            f.AttackOrder[i] = (AttackCardType)random.Range(0, 5);
-            f.DefenseOrder[i] = (DefenseCardType)random.Range(0, 5);
-        }
+        InsectData.DrawOrders(random, f.AttackOrder, f.DefenseOrder);
         return f;
     }
 

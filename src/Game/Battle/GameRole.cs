@@ -5,19 +5,24 @@ using Qingluo.Engine.Tweens;
 
 namespace Qingluo;
 
-/// <summary>A combatant: the battle's own copy of a monster's attributes, and its health.</summary>
+/// <summary>
+/// A combatant: shows one side of the battle's rule (<see cref="Duel"/>). Its attributes are that
+/// side's, read and written through, so the rule and the scene never hold two copies.
+/// </summary>
 public class GameRole : Component
 {
-    public string _name = "";
-    public int _attack;
-    public int _defense;
-    public int _power;
-    public int _speed;
-    protected int _health;
-    public int max_health;
+    public BattleSide side = new();
     public AttackCardType currentAttackCard;
     public DefenseCardType currentDefenseCard;
     public Animator? anim;
+
+    public string _name { get => side.Name; set => side.Name = value; }
+    public int _attack { get => side.Attack; set => side.Attack = value; }
+    public int _defense { get => side.Defense; set => side.Defense = value; }
+    public int _power { get => side.Power; set => side.Power = value; }
+    public int _speed { get => side.Speed; set => side.Speed = value; }
+    protected int _health { get => side.Health; set => side.Health = value; }
+    public int max_health { get => side.MaxHealth; set => side.MaxHealth = value; }
 
     /// <summary>Capped at the battle's starting health, never floored: a killing blow shows below 0.</summary>
     public int Health
@@ -26,10 +31,22 @@ public class GameRole : Component
         set
         {
             _health = Math.Min(value, max_health);
-            SetHealth();
-            // The loser shrinks away but stays, so the result screen can still read its health.
-            if (_health <= 0) Node.TweenScale(Vector3.Zero, 1.5f);
+            ShowHealth();
         }
+    }
+
+    /// <summary>Shows the side's health as it now is; the loser shrinks away but stays, so the result screen can still read its health.</summary>
+    public void ShowHealth()
+    {
+        SetHealth();
+        if (_health <= 0) Node.TweenScale(Vector3.Zero, 1.5f);
+    }
+
+    /// <summary>Takes <paramref name="s"/> as this combatant's side and shows it.</summary>
+    protected void Bind(BattleSide s)
+    {
+        side = s;
+        SetHealth();
     }
 
     protected override void OnCreated()

@@ -1,18 +1,11 @@
 namespace Qingluo;
 
-/// <summary>The player's monster in battle, copied from the monster picked before it.</summary>
+/// <summary>The player's monster in battle: the player's side of the battle's rule, made from the monster picked before it.</summary>
 public class Insect_Game : GameRole
 {
     protected override void OnStart()
     {
-        var d = GameManager.instance.chooseInsectData!;
-        _name = d.Name;
-        max_health = d.Health;
-        Health = d.Health;
-        _defense = d.Defense;
-        _power = d.Power;
-        _speed = d.Speed;
-        _attack = d.Attack;
+        Bind(RoomManager.Instance?.Duel?.Insect ?? BattleSide.Of(GameManager.instance.chooseInsectData!));
         if (FightUI.Instance?.insectName is { } label) label.Text = _name;
     }
 

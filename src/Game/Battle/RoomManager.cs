@@ -107,18 +107,32 @@ public class RoomManager : Component, IPerFrame
         currentState?.OnEnter();
     }
 
+    /// <summary>The battle's rule, made when the battle starts: it owns the card queues and both sides' attributes.</summary>
+    public Duel? Duel { get; private set; }
+
+    /// <summary>
+    /// Makes the battle's rule from the picked monster, the chosen opponent, their card orders and
+    /// <see cref="Parameter.ran"/>, with the battle's own random numbers from <paramref name="seed"/>.
+    /// </summary>
+    public void BeginDuel(int seed)
+    {
+        var gm = GameManager.instance;
+        Duel = new Duel(DuelSetup.Of(gm.chooseInsectData!, gm.chooseEnemyData!, parameter.enemyAttack, parameter.enemyDefense, parameter.ran == 0, seed));
+        if (parameter.insect != null) parameter.insect.side = Duel.Insect;
+        if (parameter.enemy != null) parameter.enemy.side = Duel.Enemy;
+    }
+
     /// <summary>Resolves one exchange of the attacker's current attack card against the defender's current defence card; true when the battle is over.</summary>
     public bool PK(GameRole attackRole, GameRole defenseRole)
     {
         var a = attackRole;
         var d = defenseRole;
-        var x = Exchange.Resolve(a.currentAttackCard, d.currentDefenseCard,
-            new Exchange.Side(a._attack, a._defense, a._power, a._speed),
-            new Exchange.Side(d._attack, d._defense, d._power, d._speed));
+        var landing = Landing.Apply(a.currentAttackCard, d.currentDefenseCard, a.side, d.side);
+        var x = landing.Exchange;
 
         if (x.Heals)
         {
-            d.Health = Saturating.Add(d.Health, d._power);
+            d.ShowHealth();
             SetTip("恢复" + Number(d._power), Near(d)).Color = Green;
         }
         if (x.Dodged)
@@ -127,8 +141,7 @@ public class RoomManager : Component, IPerFrame
             return false;
         }
 
-        d.Health = d.Health - x.Damage;
-        d._defense -= x.ArmourReduction;
+        d.ShowHealth();
         if (x.Damage >= 1) Pace(GameManager.Create("Effect/Effect0"))!.Node.Position = d.Node.Position;
 
         if (x.CritBonus >= 1) SetTip("暴击" + Number(x.Damage), Near(d)).Color = Red;
@@ -139,7 +152,7 @@ public class RoomManager : Component, IPerFrame
             log.Text += string.Format(CultureInfo.InvariantCulture, "{0}使用了{2}，{1}使用了{3}\n",
                 a._name, d._name, a.currentAttackCard.ToString(), d.currentDefenseCard.ToString());
 
-        return a.Health <= 0 || d.Health <= 0;
+        return landing.Over;
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -148,8 +161,8 @@ public class RoomManager : Component, IPerFrame
     private Vector3 Near(GameRole role)
     {
         var p = role.Node.Position;
-        var r1 = Random.Range(-0.5f, 0.5f);
-        var r2 = Random.Range(-0.2f, 0.2f);
+        var r1 = Duel?.Random.Range(-0.5f, 0.5f) ?? Random.Range(-0.5f, 0.5f);
+        var r2 = Duel?.Random.Range(-0.2f, 0.2f) ?? Random.Range(-0.2f, 0.2f);
         return new Vector3(p.X + r1, p.Y + r2, p.Z);
     }
 

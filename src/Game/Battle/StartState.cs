@@ -26,7 +26,10 @@ public class StartState : IState
         // Every picture faces right; the opponent stands on the right, so it turns to face the player.
         if (parameter.enemy.Object.Children.Count > 0 && parameter.enemy.Object.Children[0].GetComponent<SpriteView>() is { } view)
             view.FlipX = true;
-        parameter.ran = manager.Random.Range(0, 2);
+        // The battle's own random numbers start from a seed drawn here; the coin is their first.
+        var seed = manager.Random.Range(0, int.MaxValue);
+        parameter.ran = DuelSetup.CoinFor(seed) ? 0 : 1;
+        manager.BeginDuel(seed);
         manager.Pace(GameManager.SetTip(string.Format("{0}先手", parameter.ran == 0 ? "我方" : "敌方"), true));
     }
 

@@ -32,7 +32,9 @@ public abstract class TurnState : IState
     {
         var attacker = IsInsectTurn ? (GameRole)parameter.insect! : parameter.enemy!;
         var defender = IsInsectTurn ? (GameRole)parameter.enemy! : parameter.insect!;
-        FightUI.Instance!.fightCardList!.RefreshCard(IsInsectTurn, out attacker.currentAttackCard, out defender.currentDefenseCard);
+        var turn = manager.Duel!.Next();
+        FightUI.Instance?.fightCardList?.RefreshCard(turn.InsectAttacks, out _, out _);
+        (attacker.currentAttackCard, defender.currentDefenseCard) = (turn.Attack, turn.Defense);
         if (attacker.currentAttackCard == AttackCardType.发呆) return;
 
         var forward = IsInsectTurn ? parameter.enemyForward! : parameter.insectForward!;

@@ -54,12 +54,16 @@ internal static class BattleDevView
             }
             // A few exchanges already fought, so the log and the health bars have something to show.
             var cards = FightUI.Instance!.fightCardList!;
-            for (var i = 0; i < 2; i++)
+            p.ran = 0;
+            room.BeginDuel(1);
+            var duel = room.Duel!;
+            for (var i = 0; i < 4; i++)
             {
-                cards.RefreshCard(true, out p.insect!.currentAttackCard, out p.enemy!.currentDefenseCard);
-                room.PK(p.insect, p.enemy);
-                cards.RefreshCard(false, out p.enemy.currentAttackCard, out p.insect.currentDefenseCard);
-                room.PK(p.enemy, p.insect);
+                var turn = duel.Next();
+                cards.RefreshCard(turn.InsectAttacks, out _, out _);
+                var (a, d) = turn.InsectAttacks ? ((GameRole)p.insect!, (GameRole)p.enemy!) : (p.enemy!, p.insect!);
+                (a.currentAttackCard, d.currentDefenseCard) = (turn.Attack, turn.Defense);
+                if (turn.Attack != AttackCardType.发呆) room.PK(a, d);
             }
             p.huihe = 2;
             if (view == "battle-fast")
@@ -67,6 +71,8 @@ internal static class BattleDevView
                 // The next exchange is a critical hit on an unguarded opponent: a red number over its red flash.
                 cards.insectAttackQueue.Peek().CardIndex = (int)AttackCardType.暴击;
                 cards.enemyDefenseQueue.Peek().CardIndex = (int)DefenseCardType.发呆;
+                duel.InsectAttack.SetFront(AttackCardType.暴击);
+                duel.EnemyDefense.SetFront(DefenseCardType.发呆);
                 room.SetSpeed(4);
                 foreach (var old in GameManager.instance.World.FindObject("Canvas")!.Children.Where(c => c.Name == "Tip_fight"))
                     GameManager.instance.World.Destroy(old);

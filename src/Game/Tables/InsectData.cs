@@ -39,11 +39,24 @@ public class InsectData
         Defense = Draw(random, row, "minDefense", "maxDefense");
         Power = Draw(random, row, "minPower", "maxPower");
         Speed = Draw(random, row, "minSpeed", "maxSpeed");
-        for (var i = 0; i < OrderLength; i++)
+        DrawOrders(random, AttackOrder, DefenseOrder);
+    }
+
+    /// <summary>A new monster's two card orders: every card, the daze included, equally likely at every place.</summary>
+    public static void DrawOrders(Engine.GameRandom random, AttackCardType[] attack, DefenseCardType[] defense)
+    {
+        for (var i = 0; i < attack.Length; i++)
         {
-            AttackOrder[i] = (AttackCardType)random.Range(0, 5);
-            DefenseOrder[i] = (DefenseCardType)random.Range(0, 5);
+            attack[i] = (AttackCardType)random.Range(0, 5);
+            defense[i] = (DefenseCardType)random.Range(0, 5);
         }
+    }
+
+    /// <summary>The mean of a new monster's attribute drawn from the row's <paramref name="min"/> and <paramref name="max"/> columns.</summary>
+    public static double MeanDraw(Dictionary<string, string> row, string min, string max)
+    {
+        var (lo, hi) = (int.Parse(row[min], CultureInfo.InvariantCulture), int.Parse(row[max], CultureInfo.InvariantCulture));
+        return hi > lo ? (lo + hi - 1) / 2.0 : lo;
     }
 
     [JsonConstructor]
