@@ -92,7 +92,7 @@ public class CatchFieldTests
         field.Game.Step();
 
         Assert.True(field.TipShown("此路不通"));
-        Assert.False(field.TipShown("果实不足"));
+        Assert.False(field.TipShown(CatchPlayerCtl.TipNoMushrooms));
         Assert.Equal(mushrooms, field.Save.strength);
         Assert.Equal(mushrooms.ToString(), field.Counter);
         Assert.Equal(new Vector3(-6.25f, 5, 0), field.Player.Node.Position);
@@ -110,7 +110,7 @@ public class CatchFieldTests
         field.Pad("UP");
         field.Game.Seconds(0.6f);
 
-        Assert.True(field.TipShown("果实不足"));
+        Assert.True(field.TipShown("蘑菇不足"));
         Assert.Equal(0, field.Save.strength);
         Assert.Equal("0", field.Counter);
         Assert.Equal(new Vector3(0, 1.25f, 0), field.Player.Node.Position);

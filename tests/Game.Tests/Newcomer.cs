@@ -91,16 +91,23 @@ public sealed class Newcomer : IDisposable
         Game.Seconds(0.3f);
     }
 
-    /// <summary>Walks the grid with the keys toward the nearest wild monster, bumping into it until the caught screen opens.</summary>
-    public void ChasesAndCatches(int maxSteps = 400)
+    /// <summary>
+    /// Picks the monster whose bar shows the most hits (the nearest of equals) and chases that one
+    /// alone with the keys, reading its count go up, until the caught screen opens. Returns the
+    /// counts read on its bar, hit by hit.
+    /// </summary>
+    public List<string> ChasesOneAndCatches(int maxSteps = 400)
     {
         var keeper = CatchPlayerCtl.instance!;
+        var here0 = keeper.Node.Position;
+        var chased = Below<CatchInsect>().OrderByDescending(i => HitsShown(i)).ThenBy(i => Vector3.Distance(i.Node.Position, here0)).First();
+        var read = new List<string> { BarOf(chased) };
         for (var steps = 0; GetUI.Instance == null; steps++)
         {
             Assert.True(steps < maxSteps, $"no catch after {maxSteps} steps ({Save.strength} mushrooms left)");
+            Assert.True(chased.Object.IsAlive);
             var here = keeper.Node.Position;
-            var wild = Below<CatchInsect>().OrderBy(i => Vector3.Distance(i.Node.Position, here)).First();
-            var to = wild.Node.Position - here;
+            var to = chased.Node.Position - here;
             Key key;
             if (MathF.Abs(to.X) < Cell / 2 && MathF.Abs(to.Y) < Cell / 2)
                 key = Open(here, Key.D) ? Key.D : Open(here, Key.A) ? Key.A : Open(here, Key.W) ? Key.W : Key.S;
@@ -111,8 +118,21 @@ public sealed class Newcomer : IDisposable
             if (!Open(here, key)) key = new[] { Key.W, Key.S, Key.D, Key.A }.First(k => Open(here, k));
             Game.Host.PressKey(key);
             Game.Seconds(0.6f);
+            if (GetUI.Instance == null && BarOf(chased) != read[^1]) read.Add(BarOf(chased));
         }
+        return read;
     }
+
+    // The count on the bar drawn over a monster: the bar nearest above its picture on the screen.
+    private string BarOf(CatchInsect insect)
+    {
+        var at = ScreenOf(insect.Node.Position);
+        var bar = World.FindObject("Canvas")!.Children.Where(c => c.Name == "HealthBar" && c.IsAlive)
+            .OrderBy(b => Vector2.Distance(new Vector2(b.Node.Position.X, b.Node.Position.Y), at + new Vector2(0, 60))).First();
+        return bar.Find("Count")!.GetComponent<Label>()!.Text;
+    }
+
+    private int HitsShown(CatchInsect insect) => int.Parse(BarOf(insect).Split('/')[0]);
 
     // The ground a player sees: a tile on the next cell.
     private bool Open(Vector3 here, Key key)

@@ -17,9 +17,16 @@ public class NewcomerJourneyTests
         player.StartsTheGame();
         Assert.Equal(8, player.FollowsTheTutorial());
 
-        player.PicksUpMushrooms(3);
+        // The starting mushrooms are enough when the hits go on one monster, as its bar shows them add up.
+        Assert.Equal(100, player.Save.strength);
         player.GoesCatching("Map1");
-        player.ChasesAndCatches();
+        var counts = player.ChasesOneAndCatches();
+        var hits = counts.Select(c => int.Parse(c.Split('/')[0])).ToList();
+        Assert.Equal(0, hits[0]);
+        Assert.Equal(9, hits[^1]);
+        Assert.Equal(hits.Order(), hits);
+        Assert.All(counts, c => Assert.EndsWith("/10", c));
+        Assert.True(player.Save.strength >= 0);
         player.NamesAndKeeps("小青");
         player.LeavesTheField();
 

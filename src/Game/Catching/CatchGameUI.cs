@@ -1,12 +1,26 @@
+using System.Numerics;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Ui;
 
 namespace Qingluo;
 
-/// <summary>The catch field's controls: the mushroom counter, the direction pad and the way back to the island.</summary>
+/// <summary>
+/// The catch field's controls: the mushroom counter, the direction pad and the way back to the
+/// island; on the first visit, a hint that hits on one monster add up.
+/// </summary>
 public class CatchGameUI : SingletonUI<CatchGameUI>
 {
     public Label? MoneyBar;
+
+    public const string HintAddUp = "撞击同一只怪兽会累加：头上的数字到 10/10 就收服了，盯住一只追！";
+
+    /// <summary>Seconds the first visit's hint stays.</summary>
+    public const float HintSeconds = 8;
+
+    private static readonly string[] PadButtons = ["UP", "DOWN", "LEFT", "RIGHT"];
+
+    // How far a monster and its bar reach from its cell's centre, in world units: left and right, below, above.
+    private const float ReachSide = 0.6f, ReachBelow = 0.6f, ReachAbove = 1.0f;
 
     public override string uiName => nameof(UIType.CatchGameUI);
 
@@ -15,6 +29,40 @@ public class CatchGameUI : SingletonUI<CatchGameUI>
         base.Init();
         MoneyBar = Find<Label>("MoneyBar/Text");
         MoneyBar!.Text = GameManager.saveData.strength.ToString();
+        var hint = Find("AddUp");
+        var world = m_go!.World;
+        if (PlayerSettings.CatchHintSeen(world))
+        {
+            hint.SetActive(false);
+            return;
+        }
+        Find<Label>("AddUp/Text")!.Text = HintAddUp;
+        hint.SetActive(true);
+        PlayerSettings.SetCatchHintSeen(world);
+        world.Routines.CallLater(null, HintSeconds, () =>
+        {
+            if (hint.IsAlive) hint.SetActive(false);
+        });
+    }
+
+    /// <summary>
+    /// Whether a monster this far from the keeper (in world units) would stand under the pad: the
+    /// camera keeps the keeper in the middle of the screen, so the pad covers the same cells around it.
+    /// </summary>
+    public bool PadCovers(Vector3 fromKeeper)
+    {
+        if (m_go?.World.MainCamera is not { } camera || Root == null) return false;
+        var zoom = camera.Zoom;
+        var centre = RectNode.ScreenSize / 2 + new Vector2(fromKeeper.X, fromKeeper.Y) * zoom;
+        var min = centre - new Vector2(ReachSide, ReachBelow) * zoom;
+        var max = centre + new Vector2(ReachSide, ReachAbove) * zoom;
+        foreach (var name in PadButtons)
+        {
+            if (Root.Find(name)?.Rect is not { } button) continue;
+            var (bMin, bSize) = button.WorldRect;
+            if (min.X < bMin.X + bSize.X && max.X > bMin.X && min.Y < bMin.Y + bSize.Y && max.Y > bMin.Y) return true;
+        }
+        return false;
     }
 
     protected override void AddEvents()

@@ -8,7 +8,11 @@ using Qingluo.Engine.Ui;
 
 namespace Qingluo;
 
-/// <summary>A wild monster: roams one cell a second, carries a hit bar on the screen, is caught by the tenth hit.</summary>
+/// <summary>
+/// A wild monster: roams one cell a second, carries a catch bar on the screen (the hits so far as a
+/// gold fill and a count), is caught by the tenth hit. It never steps in under the on-screen pad and
+/// leaves at once when the keeper's walk brings the pad over it; monsters on one cell stand apart.
+/// </summary>
 public class CatchInsect : Component, IAfterFrame
 {
     public List<Vector3> chooseDir = new();
@@ -22,6 +26,7 @@ public class CatchInsect : Component, IAfterFrame
     public float count = 0;
     public RectNode? healthBar;
     public ImageView? slider;
+    public Label? countLabel;
     public string type = "";
     public Vector3 offect = new(0, 0.4f, 0);
     public Animator? anim;
@@ -38,18 +43,69 @@ public class CatchInsect : Component, IAfterFrame
         anim = Object.Children[0].GetComponent<Animator>();
         slider = healthBar!.Object.Children[0].GetComponent<ImageView>();
         slider!.FillAmount = 0;
+        countLabel = healthBar.Object.Find("Count")?.GetComponent<Label>();
+        ShowCount();
+        Live.Add(this);
         PlaceBar();
+    }
+
+    /// <summary>The hits so far toward the catch, as the bar reads them.</summary>
+    public string CountText => $"{(int)count}/{(int)CatchCount}";
+
+    private void ShowCount()
+    {
+        if (countLabel != null) countLabel.Text = CountText;
+    }
+
+    // Every wild monster of the field, in the order made: who shares a cell is drawn apart by it.
+    private static readonly List<CatchInsect> Live = new();
+
+    internal static void ForgetAll() => Live.Clear();
+
+    /// <summary>How far apart, in world units, monsters sharing one cell are drawn.</summary>
+    public const float Spread = 0.42f;
+
+    private Vector3 _drawnAt;
+
+    /// <summary>The picture's offset from the monster's cell: monsters on one cell side by side, in the order they were made.</summary>
+    public Vector3 DrawOffset()
+    {
+        var cell = CatchManager.CellOf(Node.Position);
+        int index = 0, together = 0;
+        foreach (var other in Live)
+        {
+            if (!other.Object.IsAlive || CatchManager.CellOf(other.Node.Position) != cell) continue;
+            if (other == this) index = together;
+            together++;
+        }
+        return together < 2 ? Vector3.Zero : new Vector3((index - (together - 1) / 2f) * Spread, 0, 0);
     }
 
     protected override void OnStart() => StartRoutine(Run());
 
     // After the camera has followed the avatar, so the bar never trails a frame behind the monster.
-    public void OnAfterFrame(float dt) => PlaceBar();
+    public void OnAfterFrame(float dt)
+    {
+        SpreadOut();
+        PlaceBar();
+    }
+
+    private void SpreadOut()
+    {
+        if (Object.Children.Count == 0) return;
+        var offset = DrawOffset();
+        if (offset == _drawnAt) return;
+        var picture = Object.Children[0].Node;
+        // The picture is a child of the mirrored monster: its own x runs the other way when it faces left.
+        var flip = Node.LocalScale.X < 0 ? -1 : 1;
+        picture.LocalPosition += new Vector3((offset.X - _drawnAt.X) * flip, 0, 0);
+        _drawnAt = offset;
+    }
 
     private void PlaceBar()
     {
         if (healthBar == null || !healthBar.Object.IsAlive || World.MainCamera is not { } camera) return;
-        healthBar.Position = new Vector3(camera.WorldToScreen(Node.Position + offect), 0);
+        healthBar.Position = new Vector3(camera.WorldToScreen(Node.Position + _drawnAt + offect), 0);
     }
 
     private Vector3? Check(Vector3 dir)
@@ -62,9 +118,15 @@ public class CatchInsect : Component, IAfterFrame
 
     private IEnumerator<Wait?> Run()
     {
-        yield return Wait.Seconds(RestTime);
+        // The rest is cut short when the pad comes over the monster: it moves out from under it.
+        for (var left = (double)RestTime; ;)
+        {
+            yield return Wait.NextFrame;
+            left -= World.Time.DeltaTime;
+            if (left <= 1e-5 || UnderPad(Node.Position)) break;
+        }
         foreach (var dir in Directions)
-            if (Check(dir) is { } target) chooseDir.Add(target);
+            if (Check(dir) is { } target && !UnderPad(target)) chooseDir.Add(target);
         // Hemmed in on all sides: stay on the cell and look again after the next wait.
         if (chooseDir.Count > 0)
         {
@@ -76,6 +138,15 @@ public class CatchInsect : Component, IAfterFrame
         StartRoutine(Run());
     }
 
+    // Where the keeper will stand once its step ends: the camera follows it, so the pad goes with it.
+    private static bool UnderPad(Vector3 at)
+    {
+        var keeper = CatchPlayerCtl.instance;
+        if (keeper == null || CatchGameUI.Instance == null) return false;
+        var keeperAt = keeper.canMove ? keeper.Node.Position : keeper.movePos;
+        return CatchGameUI.Instance.PadCovers(at - keeperAt);
+    }
+
     /// <summary>The open way a roaming monster takes: each equally likely.</summary>
     public static T PickWay<T>(IReadOnlyList<T> open, GameRandom random) => open[random.Range(0, open.Count)];
 
@@ -83,6 +154,10 @@ public class CatchInsect : Component, IAfterFrame
     {
         count += 1;
         slider!.FillAmount = count / CatchCount;
+        ShowCount();
+        // The bar jumps with each hit, so the count is seen to go up.
+        healthBar!.LocalScale = new Vector3(1.35f, 1.35f, 1);
+        healthBar.TweenScale(1, 0.3f).SetEase(Ease.OutBack);
         anim?.Play("hurt");
         var effect = GameManager.Create("Effect/Effect0");
         effect.Node.Position = Node.Position;
@@ -91,6 +166,7 @@ public class CatchInsect : Component, IAfterFrame
 
     protected override void OnDestroyed()
     {
+        Live.Remove(this);
         if (healthBar != null && healthBar.Object.IsAlive) World.Destroy(healthBar.Object);
     }
 }

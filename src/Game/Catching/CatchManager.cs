@@ -14,6 +14,9 @@ public class CatchManager : Component
     public readonly int lie = LieCount;
     public static float jiange = 1.25f;
 
+    /// <summary>Drawing orders the keeper is lifted by: above every monster of the field, below the hit effects.</summary>
+    public const int KeeperLift = 4000;
+
     /// <summary>Wild monsters on a new field; none come later.</summary>
     public const int WildCount = 5;
 
@@ -30,6 +33,7 @@ public class CatchManager : Component
     {
         instance = null;
         CatchPlayerCtl.instance = null;
+        CatchInsect.ForgetAll();
     }
 
     public void Init()
@@ -73,6 +77,8 @@ public class CatchManager : Component
         var player = GameManager.Create("Catch/Player");
         player.Node.Position = Vector3.Zero;
         player.AddComponent<CatchPlayerCtl>();
+        // The keeper is the one the player follows: never hidden behind a monster it runs into.
+        if (player.GetComponent<YSort>() is { } sort) sort.Lift = KeeperLift;
         World.MainCamera!.Object.GetComponent<CameraFallow>()!.target = player.Node;
     }
 

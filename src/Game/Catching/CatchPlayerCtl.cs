@@ -24,6 +24,8 @@ public class CatchPlayerCtl : Component, IPerFrame, ITriggerBegin
     public const float StepTime = 0.5f;
     public const int StepCost = 1;
 
+    public const string TipNoMushrooms = "蘑菇不足";
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnStart() => anim = Object.GetComponent<Animator>();
@@ -55,7 +57,7 @@ public class CatchPlayerCtl : Component, IPerFrame, ITriggerBegin
         movePos = target;
         if (GameManager.saveData.strength < StepCost)
         {
-            GameManager.SetTip("果实不足", false);
+            GameManager.SetTip(TipNoMushrooms, false);
             return;
         }
         canMove = false;

@@ -3,15 +3,32 @@ using Qingluo.Engine.Ui;
 
 namespace Qingluo;
 
-/// <summary>The map choice opened from the main screen: 竹林 or 海滩, either one loads the catch field.</summary>
+/// <summary>
+/// The map choice opened from the main screen: 竹林 or 海滩, either one loads the catch field. With
+/// fewer mushrooms than a catch usually takes, it says how many that is.
+/// </summary>
 public class CatchUI : SingletonUI<CatchUI>
 {
+    /// <summary>Mushrooms a catch usually takes: the median of the balance tool's simulated players, steps toward one monster.</summary>
+    public const int TypicalCatchCost = 38;
+
+    public static string TextShort(int have) => $"一次捕获通常要 {TypicalCatchCost} 个蘑菇，你现在有 {have} 个，先去岛上多收集一些吧";
+
     public CatchUI()
     {
         m_sort_order = 1;
     }
 
     public override string uiName => nameof(UIType.CatchUI);
+
+    protected override void Init()
+    {
+        base.Init();
+        var have = GameManager.saveData.strength;
+        var shortOf = have < TypicalCatchCost;
+        Find("Panel/Short").SetActive(shortOf);
+        if (shortOf) Find<Label>("Panel/Short")!.Text = TextShort(have);
+    }
 
     protected override void AddEvents()
     {

@@ -7,7 +7,8 @@ namespace Qingluo;
 /// choice; "catch" and "catch-map2" the field with its controls (a --scene Catch start skips the
 /// loading panel that opens them); "catch-corner" and "catch-map2-corner" with the avatar at the
 /// top-left and the bottom-right corner; "catch-get" a monster just caught, "catch-get-name" the
-/// same with a name of less common characters typed in. Players never set it.
+/// same with a name of less common characters typed in; "catch-hits" three hits on one monster and
+/// another on its cell. Players never set it.
 /// </summary>
 internal static class CatchDevView
 {
@@ -23,6 +24,14 @@ internal static class CatchDevView
         if (view.EndsWith("corner", StringComparison.Ordinal))
             GameManager.instance.CallLater(0.1f, () => CatchPlayerCtl.instance!.Node.Position =
                 view == "catch-corner" ? new Vector3(-6.25f, 5, 0) : new Vector3(6.25f, -5, 0));
+        if (view == "catch-hits")
+            GameManager.instance.CallLater(0.1f, () =>
+            {
+                var wild = GameManager.instance.World.ActiveScene.Roots.Select(r => r.GetComponent<CatchInsect>()).OfType<CatchInsect>().ToList();
+                wild[0].Node.Position = new Vector3(1.25f, 0, 0);
+                wild[1].Node.Position = new Vector3(1.25f, 0, 0);
+                for (var i = 0; i < 3; i++) wild[0].Catch();
+            });
         if (view is not ("catch-get" or "catch-get-name")) return;
         UIManager.Instance.ShowUI(UIType.GetUI);
         GetUI.Instance!.CreateData("七星瓢虫");

@@ -15,6 +15,9 @@ public class YSort : Component, IAfterFrame
     /// <summary>How far below the picture's centre its feet are, in world units at scale 1.</summary>
     public float Foot;
 
+    /// <summary>Orders added to the height's: what must stay in front whatever stands lower.</summary>
+    public int Lift;
+
     private SpriteView[] _views = [];
 
     protected override void OnStart()
@@ -27,7 +30,7 @@ public class YSort : Component, IAfterFrame
     {
         if (_views.Length == 0) return;
         var feet = Node.Position.Y - Foot * MathF.Abs(_views[0].Node.WorldScale.Y);
-        var order = OrderAt(feet);
+        var order = OrderAt(feet) + Lift;
         // Several pictures on one object keep their own order among themselves.
         for (var i = 0; i < _views.Length; i++) _views[i].Order = order + i;
     }

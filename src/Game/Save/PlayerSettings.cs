@@ -14,6 +14,7 @@ public static class PlayerSettings
     public const string EffectsKey = "Settings.Effects";
     public const string BattleSpeedKey = "Settings.BattleSpeed";
     public const string TutorialDoneKey = "Settings.TutorialDone";
+    public const string CatchHintSeenKey = "Settings.CatchHintSeen";
 
     /// <summary>The format of what the game stores (<see cref="SaveFormat"/>), and the first release that reads it.</summary>
     public const string SaveFormatKey = "Save.Format";
@@ -40,6 +41,9 @@ public static class PlayerSettings
 
     public static bool TutorialDone(GameWorld world) => Store(world)?.GetBool(TutorialDoneKey, false) ?? false;
     public static void SetTutorialDone(GameWorld world) => Remember(world, TutorialDoneKey, s => s.SetBool(TutorialDoneKey, true));
+
+    public static bool CatchHintSeen(GameWorld world) => Store(world)?.GetBool(CatchHintSeenKey, false) ?? false;
+    public static void SetCatchHintSeen(GameWorld world) => Remember(world, CatchHintSeenKey, s => s.SetBool(CatchHintSeenKey, true));
 
     // A disk that fills up mid-game costs a remembered switch, never the game: the switch holds for
     // this run and the store keeps the value it had.
