@@ -19,7 +19,7 @@ public class BattleResultTests
     }
 
     [Fact]
-    public void A_loss_says_so_shows_the_monster_and_changes_nothing_in_the_save()
+    public void A_loss_says_the_monster_goes_home_unharmed_shows_it_and_changes_nothing_in_the_save()
     {
         using var b = new BattleFixture();
         GameManager.instance.chooseLevel = GameManager.saveData.levelArr[0];
@@ -28,7 +28,13 @@ public class BattleResultTests
         Finish(b, 0);
         var ui = OverUI.Instance!;
         Assert.False(ui.isInsectWin);
-        Assert.Equal(("挑战失败", "宠物死亡"), (b.Game.Label("OverUI/bg/title"), b.Game.Label("OverUI/bg/info")));
+        Assert.Equal("挑战失败", b.Game.Label("OverUI/bg/title"));
+        var info = b.Game.Label("OverUI/bg/info");
+        Assert.StartsWith($"{b.Mine.Name}没能打败{GameManager.instance.chooseEnemyData!["name"]}", info);
+        Assert.DoesNotContain("死亡", info);
+        Assert.Contains("回到小岛", info);
+        Assert.All(new[] { "捕捉", "吞噬", "出招顺序" }, hint => Assert.Contains(hint, info));
+        Assert.Contains(b.Mine, GameManager.saveData.insectArr);
         Assert.NotNull(b.Game.Find("OverUI/bg/box/Image").GetComponent<Engine.Ui.ImageView>()!.Picture);
         Assert.Equal(before, Saved(b));
         Assert.Equal((attack, 1), (b.Mine.Attack, GameManager.saveData.levelArr[0].level));

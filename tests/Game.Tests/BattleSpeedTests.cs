@@ -82,6 +82,7 @@ public class BattleSpeedTests
             Assert.Equal(1, game.LoadCanvas.TimeScaleInHierarchy);
             game.Click("FightUI/StopBtn");
             game.Click("FightUI/StopBtn/Stop/Board/LeaveBtn");
+            game.Click("FightUI/StopBtn/Stop/Board/LeaveBtn");
             Assert.Equal(1, game.LoadCanvas.Children.Single().TimeScaleInHierarchy);
             game.WaitForScene("Main");
 

@@ -290,6 +290,30 @@ public class BattleTests
         Assert.Equal(before, store.Get("SaveData"));
         Assert.Equal((attack, 1, false), (b.Mine.Attack, GameManager.saveData.levelArr[0].level, GameManager.saveData.levelArr[1].IsOpen));
     }
+
+    [Fact]
+    public void Leaving_asks_once_and_a_closed_panel_forgets_the_question()
+    {
+        using var b = new BattleFixture();
+        b.Start(0);
+        const string leave = "FightUI/StopBtn/Stop/Board/LeaveBtn";
+        b.Game.Click("FightUI/StopBtn");
+        b.Game.Click(leave);
+        Assert.Equal("确定离开?", b.Game.Label(leave + "/Text"));
+        Assert.Contains("失败", b.Game.Label("FightUI/StopBtn/Stop/Board/Hint"));
+        Assert.False(b.Room.HasLeft);
+        Assert.Empty(b.Game.LoadCanvas.Children);
+
+        // Closed and opened again, the button is back to its first press.
+        b.Game.Click(new Vector2(200, 200));
+        b.Game.Click("FightUI/StopBtn");
+        Assert.Equal("离开战斗", b.Game.Label(leave + "/Text"));
+        b.Game.Click(leave);
+        Assert.False(b.Room.HasLeft);
+        b.Game.Click(leave);
+        Assert.True(b.Room.HasLeft);
+        b.Game.WaitForScene("Main");
+    }
 }
 
 [Collection(GameCollection.Name)]

@@ -83,13 +83,13 @@ public class GuideSequenceTests
         using var game = NewPlayerOnTheIsland();
         game.Click("MainUI/Menu/FightBtn");
         game.Seconds(0.2f);
-        Assert.False(TipShown(game, "敬请期待"));
+        Assert.False(LoadPanel.IsChanging);
         Assert.Equal(1, Guide(game)!.currentStep);
 
         while (Guide(game) != null) Press(game, "key");
         game.Click("MainUI/Menu/FightBtn");
         game.Seconds(0.2f);
-        Assert.True(TipShown(game, "敬请期待"));
+        Assert.True(LoadPanel.IsChanging);
     }
 
     [Fact]

@@ -21,17 +21,33 @@ public class IslandScreenTests
         Assert.False(island.Ui("SetPanel").ActiveSelf);
     }
 
-    [Fact]
-    public void The_fight_button_only_says_coming_soon()
+    [Theory]
+    [InlineData(0, 1, 0, 1)]   // a new game: the first opponent's first sub-level
+    [InlineData(0, 4, 0, 4)]
+    [InlineData(2, 3, 2, 3)]   // the highest open entry, where its progress stands
+    [InlineData(24, 5, 24, 5)] // the whole ladder open: its last sub-level, to fight again
+    public void The_fight_button_goes_to_the_preparation_of_the_next_unbeaten_sub_level(int open, int level, int entry, int sub)
     {
-        using var island = new IslandScene();
-        var screens = UIManager.Instance.uiList.Count;
+        using var island = new IslandScene(save =>
+        {
+            for (var i = 0; i <= open; i++)
+            {
+                save.levelArr[i].IsOpen = true;
+                save.levelArr[i].level = i < open ? Ladder.SubLevels : level;
+            }
+        });
 
         island.Game.Click("MainUI/Menu/FightBtn");
+        island.Game.WaitForScene("Game");
+        island.Game.Step(2);
 
-        Assert.True(island.TipShown("敬请期待"));
-        Assert.Equal(screens, UIManager.Instance.uiList.Count);
-        Assert.Equal(1, island.Sounds("点击"));
+        var gm = GameManager.instance;
+        var row = ConfigManager.Instance.challengeData.GetOneById((entry + 1).ToString())!;
+        Assert.Equal(row["lv" + sub], gm.chooseEnemyData!["key"]);
+        Assert.Same(island.Save.levelArr[entry], gm.chooseLevel);
+        Assert.Equal(sub, gm.chooseSubLevel);
+        Assert.NotNull(GameUI.Instance);
+        Assert.False(island.TipShown("敬请期待"));
     }
 
     // Until their screens arrive, the screen manager names the missing type in the log and does nothing else.

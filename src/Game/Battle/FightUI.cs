@@ -61,13 +61,46 @@ public class FightUI : SingletonUI<FightUI>
         Register("SpeedBtn")!.onClick = (_, _) => RoomManager.Instance.SetSpeed(BattlePace.Next(RoomManager.Instance.Speed));
         // The open panel covers the screen, so a press anywhere on it closes it; the leave button takes its own.
         Find<Button>("StopBtn/Stop")!.OnClick += Stop;
-        Register("StopBtn/Stop/Board/LeaveBtn")!.onClick = (_, _) => RoomManager.Instance.Leave();
+        Register("StopBtn/Stop/Board/LeaveBtn")!.onClick = (_, _) => LeaveBtn();
+    }
+
+    public const string TextLeave = "离开战斗";
+    public const string TextLeaveConfirm = "确定离开?";
+    public const string HintLeaveConfirm = "这场战斗算作失败，再点一次离开";
+    private string? _hintWas;
+
+    /// <summary>True while the leave button asks to be pressed again.</summary>
+    public bool ConfirmingLeave { get; private set; }
+
+    // Giving up takes a second press, so one stray click does not throw a battle away.
+    private void LeaveBtn()
+    {
+        AudioManager.instance?.PlayAudio("点击", 1, false);
+        if (ConfirmingLeave)
+        {
+            RoomManager.Instance.Leave();
+            return;
+        }
+        ConfirmingLeave = true;
+        Find<Label>("StopBtn/Stop/Board/LeaveBtn/Text")!.Text = TextLeaveConfirm;
+        var hint = Find<Label>("StopBtn/Stop/Board/Hint")!;
+        _hintWas = hint.Text;
+        hint.Text = HintLeaveConfirm;
+    }
+
+    private void ResetLeave()
+    {
+        if (!ConfirmingLeave) return;
+        ConfirmingLeave = false;
+        Find<Label>("StopBtn/Stop/Board/LeaveBtn/Text")!.Text = TextLeave;
+        if (_hintWas != null) Find<Label>("StopBtn/Stop/Board/Hint")!.Text = _hintWas;
     }
 
     public void Stop()
     {
         AudioManager.instance?.PlayAudio("点击", 1, false);
         var panel = stopPanel!.Object;
+        ResetLeave();
         panel.SetActive(!panel.ActiveInHierarchy);
     }
 

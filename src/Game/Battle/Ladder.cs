@@ -15,4 +15,16 @@ public static class Ladder
         if (subLevel < SubLevels) ladder[entry].level = Math.Max(ladder[entry].level, subLevel + 1);
         else if (entry + 1 < ladder.Count) ladder[entry + 1].IsOpen = true;
     }
+
+    /// <summary>
+    /// Where the player's progress stands: the highest open entry and its next unbeaten sub-level
+    /// (its last, to fight again, once the whole ladder is beaten).
+    /// </summary>
+    public static (int Entry, int SubLevel) Next(IList<LevelData> ladder)
+    {
+        var entry = 0;
+        for (var i = 0; i < ladder.Count; i++)
+            if (ladder[i].IsOpen) entry = i;
+        return (entry, Math.Clamp(ladder.Count == 0 ? 1 : ladder[entry].level, 1, SubLevels));
+    }
 }

@@ -6,7 +6,10 @@ using Qingluo.Engine.Ui;
 
 namespace Qingluo;
 
-/// <summary>The result of a battle: a win lets the monster devour the opponent, advances the ladder and saves.</summary>
+/// <summary>
+/// The result of a battle: a win lets the monster devour the opponent, advances the ladder and
+/// saves; a loss says that the monster goes home unharmed and how to grow stronger.
+/// </summary>
 public class OverUI : SingletonUI<OverUI>
 {
     public bool isInsectWin;
@@ -31,7 +34,7 @@ public class OverUI : SingletonUI<OverUI>
         {
             isInsectWin = false;
             title!.Text = "挑战失败";
-            info!.Text = "宠物死亡";
+            info!.Text = LossText(gm.chooseInsectData!.Name, gm.chooseEnemyData?.GetValueOrDefault("name") ?? "对手");
             GameManager.GetInfo(gm.chooseInsectData!, out var lost);
             Find<ImageView>("bg/box/Image")!.Picture = lost;
             return;
@@ -45,6 +48,15 @@ public class OverUI : SingletonUI<OverUI>
         AdvanceLadder();
         SaveManager.Instance.Save(GameManager.saveData);
     }
+
+    /// <summary>What a loss did and what it cost, which is nothing, and how to come back stronger.</summary>
+    public static string LossText(string mine, string opponent) =>
+        $"{mine}没能打败{opponent}。\n\n" +
+        "输了不要紧：它没有受伤，也没有失去任何东西，会回到小岛上，变强后可以再来挑战。\n\n" +
+        "变强的办法：\n" +
+        "· 去捕捉新的怪兽\n" +
+        "· 让它吞噬别的怪兽，获得它们的属性\n" +
+        "· 在背包里调整出招顺序，克制对手的卡牌";
 
     private static void AdvanceLadder()
     {

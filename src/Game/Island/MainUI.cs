@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Rendering;
@@ -33,7 +34,7 @@ public class MainUI : SingletonUI<MainUI>
     protected override void AddEvents()
     {
         Register("Menu/BagBtn")!.onClick = (_, _) => UIManager.Instance.ShowUI(UIType.BagUI);
-        Register("Menu/FightBtn")!.onClick = (_, _) => GameManager.SetTip("敬请期待", false);
+        Register("Menu/FightBtn")!.onClick = (_, _) => FightNext();
         Register("Menu/ChallengeBtn")!.onClick = (_, _) => UIManager.Instance.ShowUI(UIType.ChallengeUI);
         Register("Menu/CatchBtn")!.onClick = (_, _) => UIManager.Instance.ShowUI(UIType.CatchUI);
         Register("Eat/Button")!.onClick = (_, _) =>
@@ -56,6 +57,19 @@ public class MainUI : SingletonUI<MainUI>
                 choose!.Position = new Vector3(screen, choose.Position.Z);
             }
         }
+    }
+
+    /// <summary>Straight to the preparation of the next unbeaten sub-level, as if it were picked on the challenge screen.</summary>
+    public static void FightNext()
+    {
+        var gm = GameManager.instance;
+        var ladder = GameManager.saveData.levelArr;
+        var (entry, sub) = Ladder.Next(ladder);
+        var row = ConfigManager.Instance.challengeData.GetOneById((entry + 1).ToString(CultureInfo.InvariantCulture))!;
+        gm.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById(row["lv" + sub])!;
+        gm.chooseLevel = ladder[entry];
+        gm.chooseSubLevel = sub;
+        gm.StartLoadLevel("Game");
     }
 
     public void UpdateMoney(int val) => Find<Label>("MoneyBar/Text")!.Text = val.ToString();
