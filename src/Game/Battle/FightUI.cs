@@ -73,7 +73,7 @@ public class FightUI : SingletonUI<FightUI>
     public bool ConfirmingLeave { get; private set; }
 
     // Giving up takes a second press, so one stray click does not throw a battle away.
-    private void LeaveBtn()
+    public void LeaveBtn()
     {
         AudioManager.instance?.PlayAudio("点击", 1, false);
         if (ConfirmingLeave)

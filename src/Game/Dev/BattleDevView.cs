@@ -78,7 +78,8 @@ internal static class BattleDevView
                     GameManager.instance.World.Destroy(old);
             }
             room.ChangeState(StateType.我方回合);
-            if (view == "battle-rules") FightUI.Instance.Stop();
+            if (view is "battle-rules" or "battle-leave") FightUI.Instance.Stop();
+            if (view == "battle-leave") FightUI.Instance.LeaveBtn();
             if (view == "battle-fast")
             {
                 var lines = FightUI.Instance.info!.Text.Length;

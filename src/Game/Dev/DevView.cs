@@ -52,7 +52,7 @@ internal static class DevView
             case "challenge":
                 UIManager.Instance.ShowUI(UIType.ChallengeUI);
                 break;
-            case "battle-prep" or "battle-prep-page2" or "battle" or "battle-fast" or "battle-rules" or "battle-win" or "battle-loss":
+            case "battle-prep" or "battle-prep-page2" or "battle" or "battle-fast" or "battle-rules" or "battle-leave" or "battle-win" or "battle-loss":
                 BattleDevView.Apply(Environment.GetEnvironmentVariable(Variable)!);
                 break;
             case "challenge-picked":
