@@ -86,6 +86,59 @@ public class SettingsStoreTests
         Assert.Equal("b", store.Get("a"));
     }
 
+    private static long Rows(string path, string key)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM settings NOT INDEXED WHERE key = $k;";
+        cmd.Parameters.AddWithValue("$k", key);
+        return (long)cmd.ExecuteScalar()!;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_key_index_is_rebuilt_and_every_value_kept(bool secondRowWritten)
+    {
+        var path = TempDb();
+        using (var store = SettingsStore.Open(path))
+        {
+            store.Set("SaveData", "the player's progress");
+            store.Set("Music", "1");
+        }
+        Qingluo.Tests.StoreFile.DamageKeyIndex(path, "SaveData");
+        // What an earlier version did next: a look-up missed the save, so a new game was stored beside it.
+        if (secondRowWritten) Sql(path, "INSERT INTO settings (key, value) VALUES ('SaveData', 'a new game');");
+        using var log = Log.Capture();
+        using (var store = SettingsStore.Open(path))
+        {
+            Assert.Null(store.MovedAsidePath);
+            Assert.Equal("the player's progress", store.Get("SaveData"));
+            Assert.Equal("1", store.Get("Music"));
+            if (secondRowWritten) Assert.Equal("a new game", store.History("SaveData")[0]);
+            store.Set("SaveData", "played on");
+        }
+        Assert.Contains(log.Lines, l => l.Contains(path) && l.Contains("index"));
+        Assert.Equal(1, Rows(path, "SaveData"));
+        using (var again = SettingsStore.Open(path))
+            Assert.Equal("played on", again.Get("SaveData"));
+    }
+
+    [Fact]
+    public void A_zero_length_store_file_is_moved_aside_and_a_new_one_started()
+    {
+        var path = TempDb();
+        File.WriteAllBytes(path, []);
+        using var log = Log.Capture();
+        using var store = SettingsStore.Open(path);
+        Assert.NotNull(store.MovedAsidePath);
+        Assert.Equal(0, new FileInfo(store.MovedAsidePath!).Length);
+        Assert.Contains(log.Lines, l => l.Contains(path) && l.Contains("empty"));
+        store.Set("a", "b");
+        Assert.Equal("b", store.Get("a"));
+    }
+
     private const string OwnSchema = """
         CREATE TABLE settings (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL);
         CREATE TABLE history (id INTEGER PRIMARY KEY AUTOINCREMENT, key TEXT NOT NULL, value TEXT NOT NULL, replaced_at TEXT NOT NULL);

@@ -141,4 +141,33 @@ public class StoreFileGameTests
         Assert.NotNull(game.Host.Store.Get("SaveData"));
         Assert.Single(Directory.GetFiles(dir, "save.db.unreadable-*"));
     }
+
+    [Fact]
+    public void A_zero_length_save_store_is_kept_aside_and_the_game_says_so()
+    {
+        using var folder = new TempFolder("qingluo-empty-");
+        File.WriteAllBytes(Path.Combine(folder.Path, "save.db"), []);
+        using var game = new GameFixture(dataDir: folder.Path);
+        Assert.Equal(SaveManager.NoticeStoreMovedAside, game.Label("NoticePanel/Box/Text"));
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "save.db.unreadable-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Equal(0, new FileInfo(aside).Length);
+    }
+
+    [Fact]
+    public void A_save_whose_key_index_is_damaged_is_played_on_not_replaced_by_a_new_game()
+    {
+        using var folder = new TempFolder("qingluo-index-");
+        using (var game = new GameFixture(dataDir: folder.Path))
+        {
+            GameManager.saveData.strength = 4321;
+            SaveManager.Instance.Save(GameManager.saveData);
+        }
+        Qingluo.Tests.StoreFile.DamageKeyIndex(Path.Combine(folder.Path, "save.db"), "SaveData");
+        using (var game = new GameFixture(dataDir: folder.Path))
+        {
+            Assert.Equal(4321, GameManager.saveData.strength);
+            Assert.False(GameManager.instance.isNewPlayer);
+            Assert.Null(SaveManager.Instance.RecoveryNotice);
+        }
+    }
 }

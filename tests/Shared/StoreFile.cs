@@ -13,4 +13,25 @@ public static class StoreFile
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }
+
+    // One letter of the key flipped inside the key index's leaf page: the table still holds the row,
+    // but a look-up by key no longer finds it (quick_check passes; only integrity_check sees it).
+    public static void DamageKeyIndex(string path, string key)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var pageSize = (bytes[16] << 8) | bytes[17];
+        if (pageSize == 1) pageSize = 65536;
+        var needle = System.Text.Encoding.UTF8.GetBytes(key);
+        for (var page = 0; page * pageSize < bytes.Length; page++)
+        {
+            var start = page * pageSize;
+            if (bytes[start + (page == 0 ? 100 : 0)] != 0x0A) continue; // an index's leaf page
+            var at = bytes.AsSpan(start, pageSize).IndexOf(needle);
+            if (at < 0) continue;
+            bytes[start + at + needle.Length - 1] ^= 0x01;
+            File.WriteAllBytes(path, bytes);
+            return;
+        }
+        throw new InvalidOperationException($"no index page holds \"{key}\"");
+    }
 }

@@ -85,7 +85,12 @@ public sealed partial class SettingsStore : IDisposable
         SqliteConnection connection;
         try
         {
-            if (DanglingLink(path) is { } target)
+            if (EmptyFile(path))
+            {
+                movedAside = MoveAside(path);
+                Log.Write($"{path}: the save store file is empty (0 bytes: it was cut short or wiped); it was moved to {movedAside} and a new one was started.");
+            }
+            else if (DanglingLink(path) is { } target)
             {
                 movedAside = MoveAside(path);
                 Log.Write($"{path}: the save store is a link to {target}, which does not exist; the link was moved to {movedAside} and a new store was started.");
@@ -135,6 +140,16 @@ public sealed partial class SettingsStore : IDisposable
         _ => e.Message.Trim(),
     } + $" (SQLite error {e.SqliteErrorCode})";
 
+    // SQLite takes an empty file for a new database; a store the game made is never empty, unless its
+    // pages are all still in the write-ahead log beside it.
+    private static bool EmptyFile(string path)
+    {
+        var file = new FileInfo(path);
+        if (!file.Exists || file.Length != 0) return false;
+        var wal = new FileInfo(path + "-wal");
+        return !wal.Exists || wal.Length == 0;
+    }
+
     private static string? DanglingLink(string path)
     {
         var info = new FileInfo(path);
@@ -150,8 +165,9 @@ public sealed partial class SettingsStore : IDisposable
         {
             connection.Open();
             Exec(connection, "PRAGMA busy_timeout = 2000;");
-            QuickCheck(connection);
+            var indexDamage = IntegrityCheck(connection);
             StoreSchema.Check(connection);
+            if (indexDamage != null) RebuildIndexes(connection, path, indexDamage);
             Exec(connection, "PRAGMA journal_mode = WAL;");
             Exec(connection, "PRAGMA synchronous = FULL;");
             // Made in one transaction, so a crash cannot leave half a schema; the write also proves
@@ -169,17 +185,70 @@ public sealed partial class SettingsStore : IDisposable
 
     // A value of the wrong type (a number or NULL in a text column: a flipped type byte) is a
     // damaged value, not a damaged file: the file stays and the reader of that key deals with it.
-    private static void QuickCheck(SqliteConnection connection)
+    private static readonly HashSet<string> ValueFaults =
+        ["NULL value in settings.value", "NUMERIC value in settings.value", "NULL value in history.value", "NUMERIC value in history.value"];
+
+    // An index is only a copy of its table: a damaged one is rebuilt from the rows, which hold every value.
+    private static readonly System.Text.RegularExpressions.Regex IndexFault =
+        new(@"^(row \d+ missing from index|wrong # of entries in index|non-unique entry in index) \S+$");
+
+    /// <summary>
+    /// The full check, not the quick one: only it compares the indexes with their tables, and a key
+    /// index that misses a row makes a stored save look absent. Milliseconds on a file this size.
+    /// </summary>
+    /// <returns>the damage that rebuilding the indexes mends, or null when there is none</returns>
+    private static List<string>? IntegrityCheck(SqliteConnection connection)
+    {
+        var problems = Problems(connection);
+        if (problems is ["ok"]) return null;
+        var indexOnly = problems.Where(p => !ValueFaults.Contains(p)).ToList();
+        if (indexOnly.Count == 0) return null;
+        if (indexOnly.All(IndexFault.IsMatch)) return indexOnly;
+        throw new SqliteException($"integrity check failed: {string.Join("; ", problems.Take(5))}", 11);
+    }
+
+    private static List<string> Problems(SqliteConnection connection)
     {
         using var check = connection.CreateCommand();
-        check.CommandText = "PRAGMA quick_check;";
+        check.CommandText = "PRAGMA integrity_check;";
         using var reader = check.ExecuteReader();
         var problems = new List<string>();
         while (reader.Read()) problems.Add(reader.GetString(0));
-        if (problems is ["ok"]) return;
-        if (problems.All(p => p is "NULL value in settings.value" or "NUMERIC value in settings.value"
-                or "NULL value in history.value" or "NUMERIC value in history.value")) return;
-        throw new SqliteException($"integrity check failed: {string.Join("; ", problems.Take(5))}", 11);
+        return problems;
+    }
+
+    /// <summary>
+    /// Rebuilds the indexes from the rows. A key that a damaged index let in twice (an earlier
+    /// version stored a new game beside a save it could not find) keeps its first row; the later
+    /// ones go to the key's history, so nothing is thrown away.
+    /// </summary>
+    private static void RebuildIndexes(SqliteConnection connection, string path, List<string> damage)
+    {
+        var at = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.CommandText = "BEGIN IMMEDIATE;" + StoreSchema.Create + """
+                INSERT INTO history (key, value, replaced_at)
+                    SELECT key, ifnull(value, ''), $at FROM settings NOT INDEXED
+                    WHERE rowid NOT IN (SELECT min(rowid) FROM settings NOT INDEXED GROUP BY key) ORDER BY rowid;
+                DELETE FROM settings WHERE rowid NOT IN (SELECT min(rowid) FROM settings NOT INDEXED GROUP BY key);
+                REINDEX;
+                COMMIT;
+                """;
+            cmd.Parameters.AddWithValue("$at", at);
+            try
+            {
+                cmd.ExecuteNonQuery();
+            }
+            catch
+            {
+                Exec(connection, "ROLLBACK;");
+                throw;
+            }
+        }
+        if (Problems(connection).Where(p => !ValueFaults.Contains(p)).ToList() is { Count: > 0 } left and not ["ok"])
+            throw new SqliteException($"integrity check failed after rebuilding the indexes: {string.Join("; ", left.Take(5))}", 11);
+        Log.Write($"{path}: the save store's index was damaged ({string.Join("; ", damage.Take(3))}); it was rebuilt from the stored rows and every value was kept.");
     }
 
     private static string MoveAside(string path)
