@@ -44,6 +44,8 @@ public static class Program
         {
             return Fail(e.Message, 2);
         }
+        if (options.Scene != null && !QingluoGame.Scenes.Contains(options.Scene))
+            return Fail($"--scene: there is no scene '{options.Scene}' (the scenes are {string.Join(", ", QingluoGame.Scenes)})", 2);
 
         GameHost? host = null;
         using var signals = StopOnSignals(() => host);

@@ -14,6 +14,9 @@ public sealed class QingluoGame : IGame
 {
     public string DataFolderName => "Qingluo";
     public string FirstScene => "Login";
+
+    /// <summary>The scenes a run may start in (--scene); each is complete on its own.</summary>
+    public static readonly IReadOnlyList<string> Scenes = ["Login", "Main", "Catch", "Game"];
     public string WindowTitle => "青萝";
     public string? WindowIcon => "Icon/qingluo";
 
@@ -29,6 +32,7 @@ public sealed class QingluoGame : IGame
             if (GameManager.instance == null) BringUpGameManager(world);
             if (first)
             {
+                if (world.ActiveScene.Name == "Game" && GameManager.instance is { } gm && GameManager.DataFault == null) NextOpponent.ChooseIfNone(gm);
                 DevView.Apply(world);
                 SaveChurn.Apply(world);
             }

@@ -26,6 +26,20 @@ public class BattlePreparationTests
     }
 
     [Fact]
+    public void Started_straight_into_the_battle_it_fights_the_next_opponent_of_the_ladder_to_its_end()
+    {
+        using var game = new GameFixture("Game", seed: 3);
+        var gm = GameManager.instance;
+        Assert.Equal("1-1", gm.chooseEnemyData?["key"]);
+        Assert.Same(GameManager.saveData.levelArr[0], gm.chooseLevel);
+        game.Seconds(0.6f);
+        game.Click(game.Host.CentreOf(game.Find("GameUI/ChooseInsect/Grid").Children[0]));
+        game.Click("GameUI/ChooseInsect/StartBtn");
+        for (var s = 0; s < 600 && OverUI.Instance == null; s++) game.Seconds(1);
+        Assert.NotNull(OverUI.Instance);
+    }
+
+    [Fact]
     public void The_preview_lists_the_ten_attack_and_ten_defence_cards_the_opponent_will_play()
     {
         using var b = new BattleFixture();

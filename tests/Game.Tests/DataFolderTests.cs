@@ -23,6 +23,19 @@ public class DataFolderTests
         }
     }
 
+    [Theory]
+    [InlineData("Nowhere")]
+    [InlineData("UI/BagUI")]
+    [InlineData("game")]
+    public void A_start_in_a_scene_the_game_has_not_is_a_bad_command_line(string scene)
+    {
+        using var folder = new TempFolder("qingluo-scene-");
+        var (code, error) = Run("--headless", "--frames", "1", "--scene", scene, "--data-dir", folder.Path);
+        Assert.Equal(2, code);
+        Assert.Contains($"no scene '{scene}'", error);
+        Assert.Contains("Login, Main, Catch, Game", error);
+    }
+
     /// <summary>Each case lays out a folder under a fresh root and names the data folder to start with.</summary>
     public static TheoryData<string, string> Unusable => new()
     {
