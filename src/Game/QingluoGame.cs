@@ -48,7 +48,15 @@ public sealed class QingluoGame : IGame
     {
         const string login = "Scenes/Login";
         var file = world.Assets.Locate(login, [".json"]) ?? throw new AssetNotFoundException($"{login}: the first scene is not in the assets");
-        var objects = JsonNode.Parse(File.ReadAllText(file))?["objects"] as JsonArray;
+        JsonArray? objects;
+        try
+        {
+            objects = JsonNode.Parse(File.ReadAllText(file)) is JsonObject scene ? scene["objects"] as JsonArray : null;
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            throw new TemplateException($"{world.Assets.Relative(file)}: not a scene (expected a JSON object with a list \"objects\"): {e.Message}", e);
+        }
         var definition = objects?.OfType<JsonObject>().FirstOrDefault(o => o["name"]?.GetValue<string>() == "GameManager")
             ?? throw new TemplateException($"{world.Assets.Relative(file)}: no object \"GameManager\"");
         world.Instantiate(ObjectTemplate.FromJson(world.Assets, world.Assets.Relative(file), definition.ToJsonString()));

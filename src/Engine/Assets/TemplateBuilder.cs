@@ -62,12 +62,18 @@ internal sealed class TemplateBuilder
 
     private SceneObject BuildObject(JsonObject def, TemplateContext ctx, SceneObject? parent, Scene scene, string parentPath)
     {
-        var name = def["name"] is JsonValue n ? n.GetValue<string>() : "Object";
+        var name = def["name"] switch
+        {
+            null => "Object",
+            JsonValue n when n.GetValueKind() == JsonValueKind.String => n.GetValue<string>(),
+            var other => throw new TemplateException($"{ctx.File}: object '{(parentPath.Length == 0 ? "" : parentPath + "/")}?': \"name\" must be a text, not {Kind(other)}"),
+        };
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
         var isRect = def["rect"] is JsonValue r ? r.GetValue<bool>()
             : parent?.Node is RectNode || def.ContainsKey("anchorMin") || def.ContainsKey("anchorMax") || def.ContainsKey("size") || def.ContainsKey("pivot") || def.ContainsKey("anchored")
                 || def.ContainsKey("anchor") || def.ContainsKey("stretch");
         var obj = _world.CreateDormant(name, parent, isRect, scene);
+        obj.Source = ctx.File;
 
         foreach (var (key, value) in def)
         {
@@ -114,12 +120,24 @@ internal sealed class TemplateBuilder
         return obj;
     }
 
+    private static string Kind(JsonNode node) => node switch
+    {
+        JsonObject => "an object",
+        JsonArray => "a list",
+        _ => $"{node.GetValueKind().ToString().ToLowerInvariant()} {node.ToJsonString()}",
+    };
+
     private static RectNode Rect(SceneObject obj, string key) =>
         obj.Rect ?? throw new FormatException($"\"{key}\" is for interface rectangles; this object is a world object (set \"rect\": true)");
 
     private void AddComponent(SceneObject obj, JsonObject def, TemplateContext ctx, string path)
     {
-        var typeName = def["type"] is JsonValue t ? t.GetValue<string>() : throw new TemplateException($"{ctx.File}: object '{path}': a component has no \"type\"");
+        var typeName = def["type"] switch
+        {
+            JsonValue t when t.GetValueKind() == JsonValueKind.String => t.GetValue<string>(),
+            null => throw new TemplateException($"{ctx.File}: object '{path}': a component has no \"type\""),
+            var other => throw new TemplateException($"{ctx.File}: object '{path}': a component's \"type\" must be a text naming a component type, not {Kind(other)}"),
+        };
         var type = _world.ComponentTypes.Find(typeName)
             ?? throw new TemplateException($"{ctx.File}: object '{path}': there is no component type \"{typeName}\"");
         var component = _world.AttachDormant(obj, (Component)Activator.CreateInstance(type)!);

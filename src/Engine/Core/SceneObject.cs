@@ -162,6 +162,28 @@ public sealed class SceneObject
     }
 
     /// <summary>A descendant by a path of child names separated by "/", each step a direct child.</summary>
+    /// <summary>The layout or template file this object was built from (shown in a layout fault), or null when code made it.</summary>
+    public string? Source { get; internal set; }
+
+    /// <summary>
+    /// An object laid out otherwise than the code that uses it needs: an asset fault, like a broken
+    /// table, that names the file, the object and what was expected.
+    /// </summary>
+    public Assets.TemplateException LayoutFault(string expected) =>
+        new($"{Source ?? "an object made in code"}: object '{PathInSource}': expected {expected}");
+
+    // The path inside its own file: a layout placed under "Canvas" is still named from its root.
+    private string PathInSource => Source != null && Parent?.Source == Source ? Parent.PathInSource + "/" + Name : Name;
+
+    /// <summary>Child <paramref name="index"/>, or a layout fault saying what it should have been.</summary>
+    public SceneObject ExpectChild(int index, string what) =>
+        index < _children.Count ? _children[index]
+            : throw LayoutFault($"{what} as child {index + 1}, but it has {_children.Count} {(_children.Count == 1 ? "child" : "children")}");
+
+    /// <summary>The component <typeparamref name="T"/> on this object, or a layout fault saying what it is for.</summary>
+    public T Expect<T>(string what) where T : class =>
+        GetComponent<T>() ?? throw LayoutFault($"the component {typeof(T).Name} on it ({what})");
+
     public SceneObject? Find(string path)
     {
         var current = this;

@@ -40,8 +40,8 @@ public class CatchInsect : Component, IAfterFrame
     protected override void OnCreated()
     {
         healthBar = GameManager.Create("Catch/HealthBar", World.FindObject("Canvas")).Rect;
-        anim = Object.Children[0].GetComponent<Animator>();
-        slider = healthBar!.Object.Children[0].GetComponent<ImageView>();
+        anim = Object.ExpectChild(0, "the monster's picture").GetComponent<Animator>();
+        slider = healthBar!.Object.ExpectChild(0, "the bar's fill").Expect<ImageView>("the hits counted so far");
         slider!.FillAmount = 0;
         countLabel = healthBar.Object.Find("Count")?.GetComponent<Label>();
         ShowCount();

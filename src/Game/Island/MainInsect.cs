@@ -31,7 +31,7 @@ public class MainInsect : Component, IPerFrame, ICollisionBegin, ITapReceiver
         if (collider != null) collider.IsTrigger = false;
         // Monsters meet each other only to turn round, so they need no pushing apart.
         if (collider is CircleCollider2D circle) circle.Crowd = Crowd;
-        sprite = Object.Children[0].Node;
+        sprite = Object.ExpectChild(0, "the monster's picture").Node;
         dir = RandomDirection();
         ChangeDir();
     }

@@ -18,9 +18,9 @@ public class CardList : Component
     protected override void OnCreated()
     {
         attackOrder = Common.DeepFind(Node, "AttackOrder")
-            ?? throw new InvalidOperationException($"{Object.Path}: the card editor has no row \"AttackOrder\"");
+            ?? throw Object.LayoutFault("a row \"AttackOrder\" below it (the card editor's attack cards)");
         defenseOrder = Common.DeepFind(Node, "DefenseOrder")
-            ?? throw new InvalidOperationException($"{Object.Path}: the card editor has no row \"DefenseOrder\"");
+            ?? throw Object.LayoutFault("a row \"DefenseOrder\" below it (the card editor's defence cards)");
         for (var i = 0; i < InsectData.OrderLength; i++)
         {
             attackCardItems[i] = MakeCard(attackOrder, i, true);
