@@ -121,6 +121,37 @@ public class StartupFaultTests
         }
     }
 
+    [Theory]
+    [InlineData("Data/insectData.txt", "pipe")]
+    [InlineData("Sprites/UI/title_bg.png", "pipe")]
+    [InlineData("UI/LoginUI.json", "pipe")]
+    [InlineData("Sprites/UI/title_bg.png", "huge")]
+    public async Task A_pipe_or_a_huge_file_in_an_assets_place_is_refused_at_once(string file, string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var root = GameFixture.AssetOverlay(new Dictionary<string, string?> { [file] = null });
+        var full = Path.Combine(root, file);
+        if (kind == "pipe")
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", [full])) mk.WaitForExit();
+        else
+            using (var huge = File.Create(full)) huge.SetLength(AssetStore.MaxFileBytes + 1); // sparse: no disk is filled
+        try
+        {
+            var run = Task.Run(() => RunHeadless(root));
+            var ended = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60))) == run;
+            if (!ended && kind == "pipe") File.WriteAllText(full, ""); // lets a reader stuck on the pipe go
+            Assert.True(ended, $"the start waited on {file} for a minute");
+            var (code, error) = await run;
+            Assert.Equal(Program.AssetFaultExit, code);
+            Assert.Contains($"assets/{file}", error);
+            Assert.Contains(kind == "pipe" ? "not a plain file" : "more than", error);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, true);
+        }
+    }
+
     [Fact]
     public void A_healthy_headless_run_exits_with_0()
     {

@@ -34,6 +34,9 @@ public sealed class AssetStore
 
     public string Root { get; }
 
+    /// <summary>The largest file an asset may be; the largest shipped (a font) is a tenth of it.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     public void RegisterLoader<T>(string kind, string[] extensions, Func<string, string, T> load) where T : class =>
         _loaders[typeof(T)] = new Loader(kind, extensions, (f, p) => load(f, p));
 
@@ -66,9 +69,19 @@ public sealed class AssetStore
             var full = Path.GetFullPath(Path.Combine(Root, path + ext));
             if (!full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
                 throw new AssetPathException($"resource path '{path}' is refused: it leads outside the asset folder");
-            if (File.Exists(full)) return full;
+            if (File.Exists(full)) return CheckFile(full);
         }
         return null;
+    }
+
+    /// <summary>Refuses a file that is no plain file (a pipe, a socket) or is larger than any asset, before anything opens it.</summary>
+    public string CheckFile(string file)
+    {
+        var length = RegularFile.Length(file)
+            ?? throw new AssetFormatException($"{Relative(file)}: not a plain file (a pipe or a socket is in its place), so it cannot be read");
+        if (length > MaxFileBytes)
+            throw new AssetFormatException($"{Relative(file)}: {length:N0} bytes, more than the {MaxFileBytes:N0} an asset file may hold");
+        return file;
     }
 
     public bool Exists<T>(string path) where T : class =>

@@ -46,6 +46,8 @@ public sealed class Picture
         var width = BinaryPrimitives.ReadInt32BigEndian(header[16..]);
         var height = BinaryPrimitives.ReadInt32BigEndian(header[20..]);
         var slice = System.IO.Path.ChangeExtension(file, ".slice");
+        if (System.IO.File.Exists(slice) && Assets.RegularFile.Length(slice) is not (>= 0 and <= Assets.AssetStore.MaxFileBytes))
+            throw new AssetFormatException($"{path}.slice: not a plain file of a readable size (a pipe or a socket is in its place)");
         var border = System.IO.File.Exists(slice) ? SliceBorder.Parse(System.IO.File.ReadAllText(slice), path + ".slice") : default;
         if (border.Left + border.Right > width || border.Top + border.Bottom > height)
             throw new AssetFormatException($"{path}.slice: the border {border} does not fit the {width} × {height} picture");
