@@ -35,10 +35,12 @@ public sealed partial class WindowHost : GameHost
             booting!.GetAwaiter().GetResult();
             StartupTimings.Mark("game started beside the window");
         }
-        catch
+        catch (Exception e)
         {
             // A start-up still running on its worker ends before the window and the folder are let go.
             if (booting != null) Task.WaitAny(booting);
+            // A player who started the game from an icon has no console: the window says what is wrong.
+            if (_windowOpen && IsAssetFault(e)) ShowFaultScreen(AssetFaultLines(e.Message));
             CloseWindow();
             Abandon();
             throw;
@@ -143,10 +145,10 @@ public sealed partial class WindowHost : GameHost
             {
                 RunFrame(dt, input, _renderer);
             }
-            catch (Exception) when (CrashReportPath != null)
+            catch (Exception e) when (CrashReportPath != null || IsAssetFault(e))
             {
                 RL.EndDrawing();
-                ShowCrashScreen();
+                ShowFaultScreen(CrashReportPath != null ? CrashLines() : AssetFaultLines(e.Message));
                 throw;
             }
             var switched = frames > 0 && World.ActiveScene != scene;

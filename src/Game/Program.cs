@@ -80,9 +80,8 @@ public static class Program
         }
         catch (Exception e) when (GameHost.IsAssetFault(e))
         {
-            // The message names the resource path (and the file, object and field); a stack trace would only bury it.
-            Log.Console = false;
-            Log.Write(e.Message);
+            // The message names the resource path (and the file, object and field); a stack trace would
+            // only bury it. The host has written it to the log, and a window has shown it.
             return Fail(e.Message, AssetFaultExit);
         }
         catch (Exception e)

@@ -1,4 +1,5 @@
 using Qingluo.Tests;
+using Qingluo.Tests.Fixtures;
 
 namespace Qingluo.Game.Tests;
 
@@ -80,5 +81,70 @@ public class WindowHostTests
         Assert.Contains(message, err);
         Assert.Contains("display", err);
         Assert.True(err.IndexOf(message, StringComparison.Ordinal) < err.IndexOf('('), "Chinese first, then English");
+    }
+
+    /// <summary>
+    /// The game's program folder again, in a fresh folder, with some asset files changed: the game
+    /// reads its assets beside itself. The program is copied (it finds its folder from its own file),
+    /// everything else is linked.
+    /// </summary>
+    private static string ProgramWith(IReadOnlyDictionary<string, string?> assets)
+    {
+        var folder = Path.GetDirectoryName(GameFixture.AssetOverlay(assets))!;
+        foreach (var entry in Directory.EnumerateFileSystemEntries(AppContext.BaseDirectory))
+        {
+            var name = Path.GetFileName(entry);
+            if (name == "assets") continue;
+            if (name.StartsWith("Qingluo", StringComparison.Ordinal) && File.Exists(entry)) File.Copy(entry, Path.Combine(folder, name));
+            else File.CreateSymbolicLink(Path.Combine(folder, name), entry);
+        }
+        return Path.Combine(folder, OperatingSystem.IsWindows() ? "Qingluo.exe" : "Qingluo");
+    }
+
+    public static TheoryData<string, string, string> BrokenFiles => new()
+    {
+        // at start: the title's layout; in mid-game: the bag's, first wanted when the bag opens
+        { "UI/LoginUI.json", "", "Login" },
+        { "UI/BagUI.json", "bag-open", "Main" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_game_file_is_shown_in_the_window_and_written_to_the_log(string file, string view, string scene)
+    {
+        var display = Display.Require();
+        if (OperatingSystem.IsWindows()) return;
+        var exe = ProgramWith(new Dictionary<string, string?> { [file] = "{\"name\": \"Broken\", \"components\": 3}" });
+        using var data = new TempFolder("qingluo-fault-window-");
+        var shot = Path.Combine(data.Path, "fault.png");
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "--scene", scene, "--screenshot", shot, "--frames", "120", "--mute", "--data-dir", data.Path }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
+            if (view.Length > 0) psi.Environment["QINGLUO_DEV_VIEW"] = view;
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var output = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(120_000), "the game did not end");
+            Assert.True(p.ExitCode == 6, $"exit {p.ExitCode}: {output.Result}");
+            Assert.Contains($"assets/{file}", output.Result);
+            Assert.Contains($"assets/{file}", File.ReadAllText(Path.Combine(data.Path, "qingluo.log")));
+            File.Copy(shot, Path.Combine(Path.GetTempPath(), $"qingluo-fault-{scene}.png"), true);
+            var png = Png.Read(shot);
+            Assert.Equal((1920, 1080), (png.Width, png.Height));
+            // The fault screen's dark ground with light text on it.
+            var (r, g, b, _) = png.Pixel(1800, 1000);
+            Assert.True(r < 40 && g < 40 && b < 50, $"({r},{g},{b}) is not the fault screen's ground");
+            var lit = 0;
+            for (var x = 120; x < 1200; x += 2)
+                for (var y = 150; y < 300; y += 2)
+                    if (png.Pixel(x, y).R > 180) lit++;
+            Assert.True(lit > 100, "no text on the fault screen");
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(exe)!, true);
+        }
     }
 }

@@ -170,7 +170,16 @@ public abstract class GameHost : IDisposable
         if (Faulted) return;
         Faulted = true;
         // A missing asset names itself, and a store that cannot open is the data folder's fault: neither is a crash.
-        if (IsAssetFault(e) || e is DataFolderException or SettingsStoreLockedException) return;
+        if (IsAssetFault(e))
+        {
+            // Into the log file while it is still open; the caller tells the console (and the window shows it).
+            var console = Log.Console;
+            Log.Console = false;
+            Log.Write(e.Message);
+            Log.Console = console;
+            return;
+        }
+        if (e is DataFolderException or SettingsStoreLockedException) return;
         string scene;
         try { scene = World.ActiveScene.Name; }
         catch (Exception) { scene = "?"; }
