@@ -104,7 +104,8 @@ public class GuideSequenceTests
         monster.isIdle = true;
         monster.timer = 0;
         monster.TimeCount = 1000;
-        var onMonster = camera.WorldToScreen(monster.Node.Position);
+        var body = new Vector3(IslandScene.BodyOf(monster), 0);
+        var onMonster = camera.WorldToScreen(body);
         var goal = keeper.abs;
         var facing = keeper.Node.LocalScale;
 
@@ -120,7 +121,7 @@ public class GuideSequenceTests
 
         game.Click(onMonster);
         Assert.True(MainManager.IsEat);
-        Assert.Equal(new Vector3(-3, 1, 0), keeper.abs);
+        Assert.InRange(Vector3.Distance(body, keeper.abs), 0, 1e-3f);
     }
 
     [Fact]

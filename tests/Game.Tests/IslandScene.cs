@@ -77,7 +77,35 @@ public sealed class IslandScene : IDisposable
     /// <summary>A press and release on a world point: two frames.</summary>
     public void Tap(float x, float y) => Game.Click(ScreenOf(x, y));
 
-    public void Tap(MainInsect insect) => Tap(insect.Node.Position.X, insect.Node.Position.Y);
+    /// <summary>A tap on the monster's body, where a player would tap it.</summary>
+    public void Tap(MainInsect insect)
+    {
+        var p = BodyOf(insect);
+        Tap(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// A world point on the monster's drawn body (its picture is opaque there): the covered point
+    /// nearest the middle of what is covered. A picture's own centre may fall in a gap of it.
+    /// </summary>
+    public static Vector2 BodyOf(MainInsect insect)
+    {
+        var view = insect.Object.Children[0].GetComponent<SpriteView>()!;
+        var centre = new Vector2(view.Node.Position.X, view.Node.Position.Y);
+        var scale = view.Node.WorldScale;
+        var half = view.WorldSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) / 2;
+        var covered = new List<Vector2>();
+        const int steps = 24;
+        for (var i = 0; i <= steps; i++)
+            for (var j = 0; j <= steps; j++)
+            {
+                var p = centre - half + 2 * half * new Vector2(i, j) / steps;
+                if (view.Covers(p)) covered.Add(p);
+            }
+        if (covered.Count == 0) throw new InvalidOperationException($"{insect.Object.Name}: its picture covers nothing");
+        var mean = covered.Aggregate(Vector2.Zero, (a, b) => a + b) / covered.Count;
+        return covered.MinBy(p => Vector2.DistanceSquared(p, mean));
+    }
 
     public MainUI Screen => MainUI.Instance ?? throw new InvalidOperationException("the main screen is not open");
     public SceneObject Ui(string path) => Game.Find("MainUI/" + path);
@@ -88,6 +116,9 @@ public sealed class IslandScene : IDisposable
         Game.Canvas.GetComponentsInChildren<Label>().Any(l => l.Text == text && !l.Object.Path.Contains("MainUI"));
 
     public int Sounds(string clip) => Game.Played(clip).Count();
+
+    /// <summary>The save game's text as it stands in the store.</summary>
+    public string StoredText() => World.Service<Engine.Store.SettingsStore>()!.Get("SaveData")!;
 
     /// <summary>The save game as it stands in the store, not as the game holds it.</summary>
     public SaveData Stored()

@@ -16,7 +16,7 @@ public class IslandScreenTests
         Assert.Equal("100", island.Game.Label("MainUI/MoneyBar/Text"));
         Assert.Equal(new Vector2(0, 60), island.Anchored("Menu"));
         Assert.Equal(new Vector2(115, -60), island.Anchored("MoneyBar"));
-        Assert.Equal(new Vector2(-500, 0), island.Anchored("Eat"));
+        Assert.Equal(MainUI.EatPanelOut, island.Anchored("Eat"));
         Assert.False(island.Ui("Choose").ActiveSelf);
         Assert.False(island.Ui("SetPanel").ActiveSelf);
     }

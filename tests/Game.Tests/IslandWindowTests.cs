@@ -38,12 +38,15 @@ public class IslandWindowTests
         var display = Display.Require();
         var plain = Shoot(display, "island", "island");
         var devour = Shoot(display, "island-devour", "island-devour");
+        var asking = Shoot(display, "island-devour-ask", "island-devour-ask");
         var settings = Shoot(display, "island-settings", "island-settings");
 
         Assert.True(plain.ColourCount(0, 0, 1920, 1080) > 300, "the island looks flat");
-        // The devour panel lies over the left edge only when a devourer is chosen; the settings
-        // panel hangs under the gear at the top right only when opened.
-        Assert.InRange(Changed(plain, devour, 60, 420, 200, 240), 0.5, 1);
+        // The devour panel lies in the bottom-left corner only when a devourer is chosen, the
+        // question over the middle only when asking; the settings panel hangs under the gear at
+        // the top right only when opened.
+        Assert.InRange(Changed(plain, devour, 60, 40, 200, 120), 0.5, 1);
+        Assert.InRange(Changed(devour, asking, 700, 180, 520, 120), 0.5, 1);
         Assert.InRange(Changed(plain, settings, 1560, 760, 300, 150), 0.5, 1);
     }
 

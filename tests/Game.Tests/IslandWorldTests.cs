@@ -168,16 +168,18 @@ public class IslandWorldTests
     [Fact]
     public void A_press_on_the_main_screens_own_panel_still_sends_the_keeper()
     {
-        using var island = new IslandScene();
+        using var island = new IslandScene(save => IslandScene.AddInsects(save, "萤火虫"));
+        var roster = island.Save.insectArr;
+        island.Tap(island.Hold(island.InsectOf(roster[0]), -3.5f, 1.5f));
+        island.Tap(island.Hold(island.InsectOf(roster[1]), 3, 1.5f));
         island.PutPlayer(-3, 1);
-        island.Screen.EatAnim(true);
-        island.Game.Seconds(0.6f);
-        var hit = Engine.Ui.PointerDispatcher.HitTest(island.World, island.ScreenOf(-4.6f, 0));
-        Assert.StartsWith(island.Ui("Eat").Path, hit!.Path);
+        var hit = Engine.Ui.PointerDispatcher.HitTest(island.World, island.ScreenOf(-1.5f, 0));
+        Assert.StartsWith(island.Ui("EatConfirm").Path, hit!.Path);
 
-        island.Tap(-4.6f, 0);
+        island.Tap(-1.5f, 0);
 
-        Assert.Equal(new Vector3(-4.6f, 0, 0), island.Player.abs);
+        Assert.Equal(new Vector3(-1.5f, 0, 0), island.Player.abs);
+        Assert.Equal(3, island.Save.insectArr.Count);
     }
 
     [Fact]

@@ -161,12 +161,14 @@ public sealed class Newcomer : IDisposable
 
     private MainInsect IslandMonster(string name) => Below<MainInsect>().Single(i => i.data?.Name == name);
 
-    /// <summary>Taps the devourer, then its meal, each where it stands at that moment.</summary>
+    /// <summary>Taps the devourer, then its meal, each on its body where it stands at that moment, and agrees to the devour.</summary>
     public void FeedsTo(string eater, string meal)
     {
-        Game.Click(ScreenOf(IslandMonster(eater).Node.Position));
+        Game.Click(World.MainCamera!.WorldToScreen(new Vector3(IslandScene.BodyOf(IslandMonster(eater)), 0)));
         Assert.True(MainManager.IsEat);
-        Game.Click(ScreenOf(IslandMonster(meal).Node.Position));
+        Game.Click(World.MainCamera!.WorldToScreen(new Vector3(IslandScene.BodyOf(IslandMonster(meal)), 0)));
+        Assert.True(MainUI.Instance!.IsAsking);
+        Game.Click("MainUI/EatConfirm/Panel/Yes");
         Assert.False(MainManager.IsEat);
         Game.Seconds(1);
     }

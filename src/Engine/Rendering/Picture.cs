@@ -34,6 +34,15 @@ public sealed class Picture
 
     public System.Numerics.Vector2 Size => new(Width, Height);
 
+    private PictureAlpha? _alpha;
+
+    /// <summary>How opaque the picture is at a pixel (row 0 at the top), 0–255; 0 outside it. A picture made in code is opaque.</summary>
+    public byte AlphaAt(int x, int y)
+    {
+        _alpha ??= File == null ? PictureAlpha.Opaque(Width, Height) : PictureAlpha.Read(File, Width, Height);
+        return _alpha.At(x, y);
+    }
+
     public static void RegisterLoader(AssetStore assets) =>
         assets.RegisterLoader("picture", [".png"], (file, path) => Load(file, path));
 

@@ -53,7 +53,7 @@ public sealed class SceneDrawer : IWorldDrawer
         }
     }
 
-    private static int Compare(SpriteView a, SpriteView b)
+    internal static int Compare(SpriteView a, SpriteView b)
     {
         var c = a.LayerRank.CompareTo(b.LayerRank);
         if (c != 0) return c;

@@ -38,6 +38,40 @@ public sealed class SpriteView : Component
     /// <summary>The picture's size in world units at scale 1.</summary>
     public Vector2 WorldSize => Picture == null ? Vector2.Zero : Picture.Size / PixelsPerUnit;
 
+    /// <summary>
+    /// Whether the picture, as it was drawn, covers a world point with at least half opacity:
+    /// a tap on it lands on what the player sees, not on a box around it.
+    /// </summary>
+    public bool Covers(Vector2 world)
+    {
+        if (Picture is not { } p || !IsActiveAndEnabled) return false;
+        var scale = Node.WorldScale;
+        var size = WorldSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        if (size.X <= 0 || size.Y <= 0) return false;
+        var flip = FlipX != scale.X < 0;
+        var pivot = flip ? new Vector2(1 - Pivot.X, Pivot.Y) : Pivot;
+        var centre = Node.Position;
+        var u = (world.X - centre.X) / size.X + pivot.X;
+        var v = (world.Y - centre.Y) / size.Y + pivot.Y;
+        if (u < 0 || u >= 1 || v < 0 || v >= 1) return false;
+        var x = (int)(u * p.Width);
+        if (flip) x = p.Width - 1 - x;
+        var y = (int)((1 - v) * p.Height);
+        return p.AlphaAt(x, Math.Min(y, p.Height - 1)) >= 128;
+    }
+
+    /// <summary>
+    /// Of the pictures that pass the filter and cover a world point, the one drawn last (on top),
+    /// in the drawing order of the frame just shown. Null when none covers it.
+    /// </summary>
+    public static SpriteView? TopmostAt(GameWorld world, Vector2 point, Func<SpriteView, bool> filter)
+    {
+        SpriteView? best = null;
+        foreach (var s in DrawRegistry.Of(world).Sprites)
+            if ((best == null || SceneDrawer.Compare(s, best) > 0) && s.Covers(point) && filter(s)) best = s;
+        return best;
+    }
+
     protected internal override void OnEnabled() => DrawRegistry.Of(World).Add(this);
     protected internal override void OnDisabled() => DrawRegistry.Of(World).Remove(this);
 }

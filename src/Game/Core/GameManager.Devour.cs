@@ -8,9 +8,25 @@ public partial class GameManager
     /// <summary>The owned monster <paramref name="eat"/> devours the owned monster <paramref name="beiEat"/>, which leaves the roster.</summary>
     public InsectData Eat(InsectData eat, InsectData beiEat)
     {
+        var gain = GainOf(eat, beiEat);
         Gain(eat, beiEat);
-        DestroyInsect(beiEat);
+        DestroyInsect(beiEat, EatenTip(eat, beiEat, gain));
         return eat;
+    }
+
+    /// <summary>What <paramref name="eat"/> would gain by devouring <paramref name="beiEat"/>, by the very rule <see cref="Gain"/> applies; nothing is changed.</summary>
+    public static DevourGain GainOf(InsectData eat, InsectData beiEat)
+    {
+        var after = new InsectData { Health = eat.Health, Attack = eat.Attack, Power = eat.Power, Speed = eat.Speed, Defense = eat.Defense };
+        Gain(after, beiEat);
+        return new DevourGain(after.Health - eat.Health, after.Attack - eat.Attack, after.Defense - eat.Defense, after.Power - eat.Power, after.Speed - eat.Speed);
+    }
+
+    /// <summary>The tip after a devour on the island: who ate whom, and what grew.</summary>
+    public static string EatenTip(InsectData eat, InsectData beiEat, DevourGain gain)
+    {
+        var grew = string.Join("  ", gain.Lines().Where(l => l.Amount > 0).Select(l => $"{l.Stat}+{l.Amount}"));
+        return $"吞噬成功：{eat.Name}吃掉了{beiEat.Name}，" + (grew.Length > 0 ? grew : "没有属性增长");
     }
 
     /// <summary>What devouring the owned monster <paramref name="beiEat"/> adds to <paramref name="eat"/>: a fifth of its health, a tenth of the rest.</summary>
@@ -41,7 +57,9 @@ public partial class GameManager
     }
 
     /// <summary>Removes an owned monster and renumbers the rest, so every id is its position again; then saves.</summary>
-    public void DestroyInsect(InsectData data)
+    public void DestroyInsect(InsectData data) => DestroyInsect(data, "吞噬成功");
+
+    private void DestroyInsect(InsectData data, string tip)
     {
         saveData.insectArr.Remove(data);
         var list = new List<InsectData>();
@@ -51,7 +69,7 @@ public partial class GameManager
             list.Add(d);
         }
         saveData.insectArr = list;
-        SetTip("吞噬成功", false);
+        SetTip(tip, false, TipSeconds(tip));
         SaveManager.Instance.Save(saveData);
     }
 

@@ -9,6 +9,14 @@ public partial class GameManager
 {
     public const string InsectImagePath = "Insect/Image/";
 
+    /// <summary>The picture of an owned monster's kind.</summary>
+    public static Picture PictureOf(InsectData data)
+    {
+        var row = ConfigManager.Instance.insectData.GetOneById(data.Type)
+            ?? throw new KeyNotFoundException($"monster kind '{data.Type}' is not in the monster table");
+        return instance.World.Assets.Load<Picture>(InsectImagePath + row["icon"]);
+    }
+
     /// <summary>The card of an owned monster; <paramref name="sprite"/> receives its picture.</summary>
     public static string GetInfo(InsectData data, out Picture sprite)
     {
@@ -16,8 +24,9 @@ public partial class GameManager
             ?? throw new KeyNotFoundException($"monster kind '{data.Type}' is not in the monster table");
         sprite = instance.World.Assets.Load<Picture>(InsectImagePath + row["icon"]);
         return string.Format(CultureInfo.InvariantCulture,
-            "姓名：{0}\n种族：{1}\n生命力：{2}\n攻击力：{3}\n防御力：{4}\n重击：{5}\n速度：{6}\n描述：{7}",
-            data.Name, data.Type, data.Health, data.Attack, data.Defense, data.Power, data.Speed, row["info"]);
+            "姓名：{0}\n种族：{1}\n{8}：{2}\n{9}：{3}\n{10}：{4}\n{11}：{5}\n{12}：{6}\n描述：{7}",
+            data.Name, data.Type, data.Health, data.Attack, data.Defense, data.Power, data.Speed, row["info"],
+            StatNames.Health, StatNames.Attack, StatNames.Defense, StatNames.Power, StatNames.Speed);
     }
 
     /// <summary>The card of an opponent (its row of the opponent table), cells shown as written; <paramref name="sprite"/> receives its kind's picture.</summary>
@@ -29,8 +38,9 @@ public partial class GameManager
         Log.Write(icon);
         sprite = instance.World.Assets.Load<Picture>(InsectImagePath + icon);
         return string.Format(CultureInfo.InvariantCulture,
-            "姓名：{0}\n种族：{1}\n生命力：{2}\n攻击力：{3}\n防御力：{4}\n重击：{5}\n速度：{6}",
-            data["name"], data["type"], data["health"], data["attack"], data["defense"], data["power"], data["speed"]);
+            "姓名：{0}\n种族：{1}\n{7}：{2}\n{8}：{3}\n{9}：{4}\n{10}：{5}\n{11}：{6}",
+            data["name"], data["type"], data["health"], data["attack"], data["defense"], data["power"], data["speed"],
+            StatNames.Health, StatNames.Attack, StatNames.Defense, StatNames.Power, StatNames.Speed);
     }
 
     /// <summary>An opponent's card order: element 0 is always 0, the rest random 0 to 4. The argument changes nothing.</summary>

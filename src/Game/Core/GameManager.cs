@@ -1,6 +1,7 @@
 using System.Numerics;
 using Qingluo.Engine;
 using Qingluo.Engine.Assets;
+using Qingluo.Engine.Animation;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Hosting;
 using Qingluo.Engine.Ui;
@@ -83,7 +84,10 @@ public partial class GameManager : Component, IPerFrame
     }
 
     /// <summary>A floating tip under the scene's "Canvas", gone after 1 second; "Tip_Up" for the battle's announcements. Null where there is no "Canvas".</summary>
-    public static SceneObject? SetTip(string tiptext, bool isUpTip)
+    public static SceneObject? SetTip(string tiptext, bool isUpTip) => SetTip(tiptext, isUpTip, 1);
+
+    /// <summary>A floating tip that stays <paramref name="seconds"/> (a long result needs time to be read), rising and fading over that time.</summary>
+    public static SceneObject? SetTip(string tiptext, bool isUpTip, float seconds)
     {
         var world = instance.World;
         var canvas = world.FindObject("Canvas");
@@ -99,14 +103,18 @@ public partial class GameManager : Component, IPerFrame
         label.Text = tiptext;
         FitPill(tip, label);
         // While the game is held (the caught-monster screen) a tip still goes after a second.
-        if (world.Time.TimeScale == 0) instance.StartRoutine(RemoveTip(tip));
-        else world.Destroy(tip, 1);
+        if (seconds != 1 && tip.GetComponent<Animator>() is { } anim) anim.Speed = 1 / seconds;
+        if (world.Time.TimeScale == 0) instance.StartRoutine(RemoveTip(tip, seconds));
+        else world.Destroy(tip, seconds);
         return tip;
     }
 
-    private static IEnumerator<Wait?> RemoveTip(SceneObject tip)
+    /// <summary>How long a tip of this text stays: a second, or longer for a long one (about eight characters a second), at most four.</summary>
+    public static float TipSeconds(string text) => Math.Clamp(text.Length / 8f, 1, 4);
+
+    private static IEnumerator<Wait?> RemoveTip(SceneObject tip, float seconds)
     {
-        yield return Wait.RealSeconds(1);
+        yield return Wait.RealSeconds(seconds);
         instance.World.Destroy(tip);
     }
 

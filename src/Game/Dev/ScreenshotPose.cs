@@ -1,3 +1,4 @@
+using System.Numerics;
 using Qingluo.Engine.Core;
 
 namespace Qingluo;
@@ -6,7 +7,8 @@ namespace Qingluo;
 /// Island views for the window tests' screenshots, chosen like the other dev views by
 /// QINGLUO_DEV_VIEW: "island" opens the main screen as the loading panel would (a --scene start
 /// skips it), "island-devour" then chooses the monster nearest the middle as the devourer once the
-/// island has settled, "island-settings" opens the settings panel. Players never set it.
+/// island has settled, "island-devour-ask" then asks to feed it the monster nearest to it,
+/// "island-settings" opens the settings panel. Players never set it.
 /// </summary>
 public class ScreenshotPose : Component, IPerFrame
 {
@@ -33,7 +35,7 @@ public class ScreenshotPose : Component, IPerFrame
         Enabled = false;
         switch (_pose)
         {
-            case "island-devour":
+            case "island-devour" or "island-devour-ask":
                 var insects = World.ActiveScene.Roots.Select(r => r.GetComponent<MainInsect>()).OfType<MainInsect>().ToList();
                 if (insects.Count == 0) return;
                 var chosen = insects.MinBy(i => i.Node.Position.LengthSquared())!;
@@ -41,6 +43,8 @@ public class ScreenshotPose : Component, IPerFrame
                 MainManager.eatIndex = chosen.data;
                 MainManager.chooseInsect = chosen.Node;
                 screen.EatAnim(true);
+                if (_pose == "island-devour-ask" && insects.Count > 1)
+                    screen.AskDevour(insects.Where(i => i != chosen).MinBy(i => Vector3.Distance(i.Node.Position, chosen.Node.Position))!);
                 break;
             case "island-settings":
                 screen.SetBtn(Object, null);

@@ -6,8 +6,11 @@ using Qingluo.Engine.Ui;
 
 namespace Qingluo;
 
-/// <summary>An owned monster wandering on the island; tapping it chooses a devourer or its victim.</summary>
-public class MainInsect : Component, IPerFrame, ICollisionBegin, ITapReceiver
+/// <summary>
+/// An owned monster wandering on the island; tapping it chooses a devourer or its victim. The
+/// island's controller finds which monster a tap is on, by the picture drawn on top there.
+/// </summary>
+public class MainInsect : Component, IPerFrame, ICollisionBegin
 {
     public float speed = 0.5f;
     public float timer;
@@ -48,6 +51,8 @@ public class MainInsect : Component, IPerFrame, ICollisionBegin, ITapReceiver
 
     public void OnFrame(float dt)
     {
+        // Monsters hold still while a devour is chosen, so the one meant stays where it was seen.
+        if (MainManager.IsEat) return;
         if (timer > TimeCount)
         {
             timer = 0;
@@ -83,16 +88,25 @@ public class MainInsect : Component, IPerFrame, ICollisionBegin, ITapReceiver
             MainManager.eatIndex = data;
             MainManager.chooseInsect = Node;
         }
-        else
+        else if (ReferenceEquals(MainManager.eatIndex, data))
         {
             MainManager.IsEat = false;
             MainManager.beiEatIndex = data;
-            if (!ReferenceEquals(MainManager.eatIndex, MainManager.beiEatIndex))
-            {
-                IsLeaving = true;
-                Node.TweenScale(Vector3.Zero, 0.5f).OnComplete(() => World.Destroy(Object));
-            }
+        }
+        else
+        {
+            // Nothing is eaten until the player has seen both monsters and the gains, and agreed.
+            MainUI.Instance?.AskDevour(this);
+            return;
         }
         MainUI.Instance?.EatAnim(MainManager.IsEat);
+    }
+
+    /// <summary>Shrinks away after being devoured, taking no more taps.</summary>
+    public void Leave()
+    {
+        if (IsLeaving) return;
+        IsLeaving = true;
+        Node.TweenScale(Vector3.Zero, 0.5f).OnComplete(() => World.Destroy(Object));
     }
 }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Qingluo.Engine;
 using Qingluo.Engine.Core;
+using Qingluo.Engine.Physics;
+using Qingluo.Engine.Rendering;
 
 namespace Qingluo;
 
 /// <summary>The island's controller: places the monsters and the avatar, grows mushrooms, and holds the devour selection.</summary>
-public class MainManager : Component
+public class MainManager : Component, IPerFrame
 {
     public MainManager? instance;
 
@@ -38,6 +40,42 @@ public class MainManager : Component
     }
 
     protected override void OnCreated() => instance = this;
+
+    public void OnFrame(float dt)
+    {
+        // The tutorial locks taps on the world while it speaks.
+        if (!World.Input.PrimaryPressed || !Physics2D.Of(World).TapsEnabled || World.MainCamera is not { } camera) return;
+        var p = camera.ScreenToWorld(World.Input.PointerPosition);
+        MonsterAt(new Vector2(p.X, p.Y))?.OnTap();
+    }
+
+    /// <summary>
+    /// The monster a tap at this world point lands on: the one whose picture is drawn on top
+    /// there, where the picture is not transparent. Monsters shrinking away are passed over.
+    /// </summary>
+    public MainInsect? MonsterAt(Vector2 point)
+    {
+        var sprite = SpriteView.TopmostAt(World, point, s => MonsterOf(s) is { IsLeaving: false });
+        return sprite == null ? null : MonsterOf(sprite);
+    }
+
+    private static MainInsect? MonsterOf(SpriteView sprite) => sprite.Object.Parent?.GetComponent<MainInsect>();
+
+    /// <summary>
+    /// The devour the player agreed to: the chosen devourer eats this monster, which shrinks away.
+    /// Refused when either has left the roster since (nothing is then eaten).
+    /// </summary>
+    public static bool ConfirmDevour(MainInsect victim)
+    {
+        var roster = GameManager.saveData!.insectArr;
+        var ready = IsEat && eatIndex != null && victim.data != null && !victim.IsLeaving && victim.Object.IsAlive
+            && !ReferenceEquals(eatIndex, victim.data) && roster.Contains(eatIndex) && roster.Contains(victim.data);
+        IsEat = false;
+        if (!ready) return false;
+        beiEatIndex = victim.data;
+        victim.Leave();
+        return true;
+    }
 
     protected override void OnStart()
     {

@@ -14,6 +14,12 @@ public class MainUI : SingletonUI<MainUI>
     private RectNode? eatPanel;
     private RectNode? choose;
     private PositionNode? set;
+    private SceneObject? confirm;
+    private MainInsect? _victim;
+
+    /// <summary>Where the devour panel rests while a devourer is chosen, and where it waits out of sight.</summary>
+    public static readonly Vector2 EatPanelIn = new(18, 18);
+    public static readonly Vector2 EatPanelOut = new(-620, 18);
 
     public override string uiName => nameof(UIType.MainUI);
 
@@ -27,6 +33,7 @@ public class MainUI : SingletonUI<MainUI>
         MoneyBar!.Text = GameManager.saveData!.strength.ToString();
         choose = Find("Choose").Rect;
         set = Find("SetPanel").Node;
+        confirm = Find("EatConfirm");
         Common.DeepFind(set, "Music")!.Object.GetComponent<Toggle>()!.OnValueChanged += Music;
         Common.DeepFind(set, "Audio")!.Object.GetComponent<Toggle>()!.OnValueChanged += Audio;
     }
@@ -43,6 +50,8 @@ public class MainUI : SingletonUI<MainUI>
             EatAnim(false);
         };
         Register("Set")!.onClick = SetBtn;
+        Register("EatConfirm/Panel/Yes")!.onClick = (_, _) => ConfirmDevour();
+        Register("EatConfirm/Panel/No")!.onClick = (_, _) => CancelDevour();
     }
 
     public override void OnUpdate(float dt)
@@ -105,7 +114,7 @@ public class MainUI : SingletonUI<MainUI>
     {
         if (isEat)
         {
-            eatPanel!.TweenAnchored(new Vector2(170, 0), 0.5f);
+            eatPanel!.TweenAnchored(EatPanelIn, 0.5f);
             choose!.Object.SetActive(true);
             var name = MainManager.eatIndex?.Name ?? "";
             Find<Label>("Choose/Text")!.Text = name;
@@ -114,8 +123,52 @@ public class MainUI : SingletonUI<MainUI>
         }
         else
         {
-            eatPanel!.TweenAnchored(new Vector2(-500, 0), 0.5f);
+            eatPanel!.TweenAnchored(EatPanelOut, 0.5f);
             choose!.Object.SetActive(false);
+            HideConfirm();
         }
+    }
+
+    /// <summary>Whether the devour question is showing.</summary>
+    public bool IsAsking => confirm?.ActiveSelf == true;
+
+    /// <summary>
+    /// Asks before the chosen devourer eats <paramref name="victim"/>: both monsters with their
+    /// pictures, and what the devourer will gain by the devour rule itself.
+    /// </summary>
+    public void AskDevour(MainInsect victim)
+    {
+        if (MainManager.eatIndex is not { } eater || victim.data is not { } meal) return;
+        _victim = victim;
+        var gain = GameManager.GainOf(eater, meal);
+        Find<Label>("EatConfirm/Panel/Eater/Name")!.Text = eater.Name;
+        Find<ImageView>("EatConfirm/Panel/Eater/Icon")!.Picture = GameManager.PictureOf(eater);
+        Find<Label>("EatConfirm/Panel/Victim/Name")!.Text = meal.Name;
+        Find<ImageView>("EatConfirm/Panel/Victim/Icon")!.Picture = GameManager.PictureOf(meal);
+        Find<Label>("EatConfirm/Panel/Gains")!.Text = GainsText(eater, gain);
+        Find<Label>("EatConfirm/Panel/Warn")!.Text = $"{meal.Name}会离开队伍，不能撤回";
+        confirm!.SetActive(true);
+    }
+
+    /// <summary>The gains as the question shows them: who gains, then every attribute's gain, zeros too.</summary>
+    public static string GainsText(InsectData eater, DevourGain gain) =>
+        $"{eater.Name}将获得\n" + string.Join("　", gain.Lines().Select(l => $"{l.Stat} +{l.Amount}"));
+
+    private void ConfirmDevour()
+    {
+        var victim = _victim;
+        HideConfirm();
+        if (victim != null) MainManager.ConfirmDevour(victim);
+        else MainManager.IsEat = false;
+        EatAnim(false);
+    }
+
+    // Saying no keeps the devourer chosen, so the monster meant can be tapped next.
+    private void CancelDevour() => HideConfirm();
+
+    private void HideConfirm()
+    {
+        _victim = null;
+        confirm?.SetActive(false);
     }
 }
