@@ -8,28 +8,32 @@ using EngineFont = Qingluo.Engine.Text.Font;
 namespace Qingluo.Engine.Raylib;
 
 /// <summary>
-/// Glyph atlases for the engine's fonts. Text is drawn from the atlas baked nearest above the size
-/// it takes on screen, so it stays sharp from a small window to a 4K one. Glyphs are baked on
-/// demand, the first time a character is drawn at a size, into pages that fill up as text comes
-/// (a font of 9,000 characters costs nothing until they are drawn; a character the player has just
-/// typed costs well under a millisecond). Few sizes keep most text on one page, so it draws in
-/// few batches; text drawn smaller than its size reads from the page's mipmaps, which are made
-/// again at the end of a frame that added glyphs (a new glyph drawn small can look faint for
-/// that one frame). Glyphs advance by the font's own metrics, the same numbers the headless layout uses.
+/// Glyph atlases for the engine's fonts. Text is drawn from glyphs baked at the size nearest to the
+/// one it takes on screen in framebuffer pixels (steps of a fifth, so no text is scaled by more than
+/// a tenth), so it stays sharp from a small window to a 4K one and needs no mipmaps. Glyphs are
+/// baked on demand, the first time a character is drawn at a size, into pages that every font and
+/// size share, so most text draws from one texture in few batches. A page starts small and grows
+/// (its content kept in place) up to its largest size before another opens: a font of 9,000
+/// characters costs nothing until they are drawn, and a page holds only what was drawn. Glyphs
+/// advance by the font's own metrics, the same numbers the headless layout uses.
 /// </summary>
 internal sealed class RaylibFonts : IDisposable
 {
-    /// <summary>Ems in pixels that atlases are baked at; text uses the first one at least as big as it is drawn.</summary>
-    private static readonly int[] Buckets = [40, 80, 144];
+    /// <summary>The smallest em baked, in pixels; sizes go up from it in steps of <see cref="Step"/>.</summary>
+    private const float SmallestEm = 6;
+    private const float Step = 1.2f;
 
-    private const int PageSize = 2048;
+    private const int FirstPageSize = 512;
+    private const int LargestPageSize = 2048;
     private const int Pad = 2;
 
     private sealed class Page
     {
-        public required Texture2D Texture;
+        public Texture2D Texture;
+        public int Size;
+        public byte[] Pixels = [];  // grey and alpha, the texture's content on the CPU, so a page can grow
         public int X = Pad, Y = Pad, Shelf;
-        public bool MipmapsStale;
+        public int DirtyTop = int.MaxValue, DirtyBottom;
     }
 
     private readonly struct Glyph(Page page, Rectangle source, Vector2 offset, Vector2 size)
@@ -44,7 +48,6 @@ internal sealed class RaylibFonts : IDisposable
     {
         public readonly EngineFont Font = font;
         public readonly int Em = em;
-        public readonly List<Page> Pages = new();
         public readonly Dictionary<int, Glyph?> Glyphs = new();
     }
 
@@ -52,8 +55,7 @@ internal sealed class RaylibFonts : IDisposable
     private readonly Dictionary<EngineFont, FontCoverage> _coverage = new();
     private readonly List<int> _missing = new();
     private readonly HashSet<EngineFont> _refused = new();
-    private byte[] _upload = [];
-    private readonly List<Page> _stale = new();
+    private readonly List<Page> _pages = new();
 
     /// <summary>Time spent baking glyphs so far, and how many: for the benchmark.</summary>
     public TimeSpan BakeTime { get; private set; }
@@ -97,28 +99,9 @@ internal sealed class RaylibFonts : IDisposable
         }
     }
 
-    /// <summary>
-    /// Bilinear from the nearest mipmap level: trilinear read two levels for every glyph pixel, and
-    /// on a software renderer the battle screen's frame took a third longer for a difference one
-    /// does not see at the sizes text is drawn at.
-    /// </summary>
-    private const TextureFilter GlyphFilter = TextureFilter.Bilinear;
-
-    /// <summary>Makes the mipmaps of pages that took glyphs this frame; once a frame, as it costs about as much as a page.</summary>
+    /// <summary>Nothing is left for the end of a frame: a bake uploads what it placed at once, and there are no mipmaps to make.</summary>
     public void EndFrame()
     {
-        if (_stale.Count == 0) return;
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        foreach (var page in _stale)
-        {
-            var texture = page.Texture;
-            RL.GenTextureMipmaps(ref texture);
-            RL.SetTextureFilter(texture, GlyphFilter);
-            page.Texture = texture;
-            page.MipmapsStale = false;
-        }
-        _stale.Clear();
-        BakeTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
     /// <summary>Bakes the glyphs of a text at the size it would be drawn, without drawing it (a screen about to open, a benchmark).</summary>
@@ -130,18 +113,52 @@ internal sealed class RaylibFonts : IDisposable
 
     private Atlas AtlasFor(EngineFont font, float em)
     {
-        var bucket = Buckets[^1];
-        foreach (var b in Buckets)
-            if (b >= em * 0.92f) { bucket = b; break; }
+        var bucket = Bucket(em);
         if (!_atlases.TryGetValue((font, bucket), out var atlas)) _atlases[(font, bucket)] = atlas = new Atlas(font, bucket);
         return atlas;
     }
 
+    /// <summary>Whole-pixel ems, each at most a fifth above the last, from the smallest up to what a 4K title needs.</summary>
+    private static readonly int[] Ems = MakeEms();
+
+    private static int[] MakeEms()
+    {
+        var ems = new List<int> { (int)SmallestEm };
+        while (ems[^1] < 1024) ems.Add(Math.Max(ems[^1] + 1, (int)(ems[^1] * Step)));
+        return ems.ToArray();
+    }
+
+    /// <summary>The baked em for text drawn at <paramref name="em"/> pixels: the nearest step, within a tenth of it.</summary>
+    internal static int Bucket(float em)
+    {
+        var i = Array.BinarySearch(Ems, (int)MathF.Ceiling(em));
+        if (i < 0) i = ~i;
+        if (i >= Ems.Length) return Ems[^1];
+        if (i == 0) return Ems[0];
+        // The nearer of the steps on either side, by ratio.
+        return em / Ems[i - 1] < Ems[i] / em ? Ems[i - 1] : Ems[i];
+    }
+
     private FontCoverage Coverage(EngineFont font)
     {
-        if (!_coverage.TryGetValue(font, out var c)) _coverage[font] = c = FontCoverage.Load(font.File!);
+        if (!_coverage.TryGetValue(font, out var c)) _coverage[font] = c = Read(font).GetAwaiter().GetResult().Coverage;
         return c;
     }
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<(byte[] Bytes, FontCoverage Coverage)>> _reads = new();
+
+    /// <summary>Reads a font's file and its character map on a worker as soon as the game names the font, so its first bake waits for neither.</summary>
+    public void Foresee(EngineFont font)
+    {
+        if (font.File != null) Read(font);
+    }
+
+    private Task<(byte[] Bytes, FontCoverage Coverage)> Read(EngineFont font) =>
+        _reads.GetOrAdd(font.File!, file => Task.Run(() =>
+        {
+            var bytes = File.ReadAllBytes(file);
+            return (bytes, FontCoverage.Parse(bytes, file));
+        }));
 
     private void AddMissing(Atlas atlas, ReadOnlySpan<char> text)
     {
@@ -191,6 +208,7 @@ internal sealed class RaylibFonts : IDisposable
             // Tallest first keeps the shelves tight.
             foreach (var i in Enumerable.Range(0, codepoints.Length).OrderByDescending(i => glyphs[i].Image.Height))
                 Place(atlas, glyphs[i]);
+            foreach (var page in _pages) Upload(page);
         }
         finally
         {
@@ -207,60 +225,107 @@ internal sealed class RaylibFonts : IDisposable
         var blank = info.Value == ' ' || im.Data == null || im.Width <= 0 || im.Height <= 0;
         if (blank)
         {
-            atlas.Glyphs[info.Value] = new Glyph(atlas.Pages.Count > 0 ? atlas.Pages[^1] : NewPage(atlas), default, default, Vector2.Zero);
+            atlas.Glyphs[info.Value] = new Glyph(_pages.Count > 0 ? _pages[^1] : NewPage(), default, default, Vector2.Zero);
             return;
         }
-        if (im.Width + 2 * Pad > PageSize || im.Height + 2 * Pad > PageSize)
-            throw new InvalidDataException($"{atlas.Font.Path}: a glyph at {atlas.Em} px does not fit a {PageSize} px page");
-        var page = atlas.Pages.Count > 0 ? atlas.Pages[^1] : NewPage(atlas);
-        if (page.X + im.Width + Pad > PageSize) { page.X = Pad; page.Y += page.Shelf + 2 * Pad; page.Shelf = 0; }
-        if (page.Y + im.Height + Pad > PageSize) page = NewPage(atlas);
+        if (im.Width + 2 * Pad > LargestPageSize || im.Height + 2 * Pad > LargestPageSize)
+            throw new InvalidDataException($"{atlas.Font.Path}: a glyph at {atlas.Em} px does not fit a {LargestPageSize} px page");
+        var page = _pages.Count > 0 ? _pages[^1] : NewPage();
+        while (!Fits(page, im.Width, im.Height))
+        {
+            if (page.Size < LargestPageSize) Grow(page);
+            else page = NewPage();
+        }
+        if (page.X + im.Width + Pad > page.Size) { page.X = Pad; page.Y += page.Shelf + 2 * Pad; page.Shelf = 0; }
         int px = page.X, py = page.Y;
         page.X += im.Width + 2 * Pad;
         page.Shelf = Math.Max(page.Shelf, im.Height);
 
-        var n = im.Width * im.Height;
-        if (_upload.Length < n * 2) _upload = new byte[n * 2];
-        var src = (byte*)im.Data;
-        for (var i = 0; i < n; i++) { _upload[i * 2] = 255; _upload[i * 2 + 1] = src[i]; }
-        fixed (byte* up = _upload)
-            RL.UpdateTextureRec(page.Texture, new Rectangle(px, py, im.Width, im.Height), up);
-        if (!page.MipmapsStale)
+        var src = new ReadOnlySpan<byte>(im.Data, im.Width * im.Height);
+        for (var row = 0; row < im.Height; row++)
         {
-            page.MipmapsStale = true;
-            _stale.Add(page);
+            var line = src.Slice(row * im.Width, im.Width);
+            var to = ((py + row) * page.Size + px) * 2 + 1;
+            for (var i = 0; i < line.Length; i++) page.Pixels[to + i * 2] = line[i];
         }
+        page.DirtyTop = Math.Min(page.DirtyTop, py);
+        page.DirtyBottom = Math.Max(page.DirtyBottom, py + im.Height);
         // One pixel of the empty margin on each side lets filtering fade the edge out.
         atlas.Glyphs[info.Value] = new Glyph(page, new Rectangle(px - 1, py - 1, im.Width + 2, im.Height + 2),
             new Vector2(info.OffsetX - 1, info.OffsetY - 1), new Vector2(im.Width + 2, im.Height + 2));
     }
 
-    private unsafe Page NewPage(Atlas atlas)
+    private static bool Fits(Page page, int width, int height)
     {
-        // White everywhere, coverage in the alpha channel; all of it clear until glyphs come.
-        var pixels = (byte*)RL.MemAlloc((uint)(PageSize * PageSize * 2));
-        for (var i = 0; i < PageSize * PageSize; i++) { pixels[i * 2] = 255; pixels[i * 2 + 1] = 0; }
-        var image = new Image { Data = pixels, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        var texture = RL.LoadTextureFromImage(image);
-        RL.UnloadImage(image);
-        RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, GlyphFilter);
-        var page = new Page { Texture = texture };
-        atlas.Pages.Add(page);
+        var (x, y, shelf) = (page.X, page.Y, page.Shelf);
+        if (x + width + Pad > page.Size) { y += shelf + 2 * Pad; }
+        return width + 2 * Pad <= page.Size && y + height + Pad <= page.Size;
+    }
+
+    /// <summary>Uploads the rows glyphs were placed in since the last upload: one call, as the rows lie together.</summary>
+    private unsafe void Upload(Page page)
+    {
+        if (page.DirtyBottom <= page.DirtyTop) return;
+        var top = Math.Max(0, page.DirtyTop - 1);
+        var bottom = Math.Min(page.Size, page.DirtyBottom + 1);
+        fixed (byte* p = &page.Pixels[top * page.Size * 2])
+            RL.UpdateTextureRec(page.Texture, new Rectangle(0, top, page.Size, bottom - top), p);
+        page.DirtyTop = int.MaxValue;
+        page.DirtyBottom = 0;
+    }
+
+    /// <summary>Doubles a page's sides, its glyphs staying where they are, so the rectangles already handed out hold.</summary>
+    private void Grow(Page page)
+    {
+        var size = page.Size * 2;
+        var pixels = Blank(size);
+        for (var row = 0; row < page.Size; row++)
+            Array.Copy(page.Pixels, row * page.Size * 2, pixels, row * size * 2, page.Size * 2);
+        RL.UnloadTexture(page.Texture);
+        page.Pixels = pixels;
+        page.Size = size;
+        page.Texture = Texture(pixels, size);
+        page.DirtyTop = int.MaxValue;
+        page.DirtyBottom = 0;
+    }
+
+    /// <summary>White everywhere, coverage in the alpha channel; all of it clear until glyphs come.</summary>
+    private static byte[] Blank(int size)
+    {
+        var pixels = new byte[size * size * 2];
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        return pixels;
+    }
+
+    private static unsafe Texture2D Texture(byte[] pixels, int size)
+    {
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = RL.LoadTextureFromImage(image);
+        }
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    private Page NewPage()
+    {
+        var pixels = Blank(FirstPageSize);
+        var page = new Page { Pixels = pixels, Size = FirstPageSize, Texture = Texture(pixels, FirstPageSize) };
+        _pages.Add(page);
         return page;
     }
 
-    private readonly Dictionary<EngineFont, byte[]> _files = new();
+    private byte[] FileBytes(EngineFont font) => Read(font).GetAwaiter().GetResult().Bytes;
 
-    private byte[] FileBytes(EngineFont font)
-    {
-        if (!_files.TryGetValue(font, out var b)) _files[font] = b = File.ReadAllBytes(font.File!);
-        return b;
-    }
-
-    /// <summary>How many glyphs each baked atlas holds, for tests and the benchmark.</summary>
+    /// <summary>How many glyphs each baked size holds, and on how many pages, for tests and the benchmark.</summary>
     public IEnumerable<(string Font, int Em, int Pages, int Glyphs)> Report() =>
-        _atlases.Values.Select(a => (a.Font.Path, a.Em, a.Pages.Count, a.Glyphs.Count(g => g.Value != null)));
+        _atlases.Values.Select(a => (a.Font.Path, a.Em, a.Glyphs.Values.Where(g => g is { Size.X: > 0 }).Select(g => g!.Value.Page).Distinct().Count(), a.Glyphs.Count(g => g.Value != null)));
+
+    /// <summary>The glyph pages' sides in pixels, in the order they opened.</summary>
+    public IEnumerable<int> PageSizes => _pages.Select(p => p.Size);
 
     /// <summary>Whether a character has been baked for a font at any size.</summary>
     public bool HasGlyph(EngineFont font, int codepoint) =>
@@ -272,8 +337,8 @@ internal sealed class RaylibFonts : IDisposable
 
     public void Dispose()
     {
-        foreach (var a in _atlases.Values)
-            foreach (var p in a.Pages) RL.UnloadTexture(p.Texture);
+        foreach (var p in _pages) RL.UnloadTexture(p.Texture);
+        _pages.Clear();
         _atlases.Clear();
     }
 }

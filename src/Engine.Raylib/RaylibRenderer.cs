@@ -125,6 +125,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Decodes a picture on a worker as soon as the game names it; the upload waits for its first draw.</summary>
     public void Foresee(object asset)
     {
+        if (asset is Text.Font font) Fonts.Foresee(font);
         if (asset is not Picture { File: { } file } picture || _textures.ContainsKey(picture) || _decoding.ContainsKey(picture)) return;
         _decoding[picture] = new Decoding(Task.Run(() => Decode(file)), _frame);
     }

@@ -90,6 +90,38 @@ public class WindowLayoutTests
         Assert.True(DarkPixels(png, 760, 1160, 151) > 20, "no title text on the plaque");
     }
 
+    [SkippableFact]
+    public void Glyph_pages_start_small_grow_in_place_and_keep_every_glyph_baked_before()
+    {
+        var display = Display.Require();
+        if (OperatingSystem.IsLinux()) setenv("DISPLAY", display, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        var assets = LayoutAssets();
+        using var host = new WindowHost(new LayoutGame(), new HostOptions { Scene = "TestLayout", Frames = 2, DataDir = Path.Combine(assets, "data") }, assets);
+        host.Run();
+        var fonts = host.Renderer.Fonts;
+        var body = FontSet.Of(host.World).Body;
+        var first = fonts.PageSizes.ToList();
+        Assert.All(first, size => Assert.True(size <= 1024, $"a page of {size} px for a screen of text"));
+
+        // Enough characters at a large size to outgrow the first pages.
+        var many = string.Concat(Enumerable.Range(0x4E00, 1500).Select(c => (char)c));
+        fonts.Prepare(body, many, 60);
+        Assert.True(fonts.PageSizes.Max() > first.Max(), "no page grew");
+        Assert.True(fonts.HasGlyph(body, '青'), "a glyph baked before the pages grew was lost");
+        Assert.All(many.Where(c => body.Metrics.Codepoints.Contains(c)).Take(200), c => Assert.True(fonts.HasGlyph(body, c)));
+    }
+
+    [Fact]
+    public void Text_is_baked_within_a_tenth_of_the_size_it_is_drawn_at()
+    {
+        for (var px = 6f; px < 600; px += 0.37f)
+        {
+            var baked = RaylibFonts.Bucket(px);
+            Assert.InRange(baked / px, 0.9f, 1.1f);
+        }
+    }
+
     private static int DarkPixels(Png png, int x0, int x1, int y)
     {
         var n = 0;
