@@ -35,6 +35,7 @@ public sealed class QingluoGame : IGame
                 if (world.ActiveScene.Name == "Game" && GameManager.instance is { } gm && GameManager.DataFault == null) NextOpponent.ChooseIfNone(gm);
                 DevView.Apply(world);
                 SaveChurn.Apply(world);
+                RefusingStore.Apply(world);
             }
             first = false;
         };

@@ -171,3 +171,27 @@ public class StoreFileGameTests
         }
     }
 }
+
+[Collection("window")]
+public class SaveWriteWindowTests
+{
+    [SkippableFact]
+    public void A_store_refusing_every_write_logs_the_first_failure_then_counts_and_shows_the_notice_once()
+    {
+        var display = Display.Require();
+        using var data = new TempFolder("qingluo-refusing-");
+        var shot = Path.Combine(data.Path, "refusing.png");
+        // 600 frames with a save every 5: 120 refused saves.
+        var (code, output) = Display.RunGame(display, new Dictionary<string, string> { ["QINGLUO_DEV_SCRIPT"] = "refuse-writes" },
+            "--dev", "--scene", "Main", "--screenshot", shot, "--frames", "600", "--mute", "--data-dir", data.Path);
+        Assert.True(code == 0, output);
+        var log = File.ReadAllLines(Path.Combine(data.Path, "qingluo.log"));
+        Assert.Single(log, l => l.Contains("存档无法写入，上一次的存档保持不变"));
+        Assert.Single(log, l => l.Contains("提示：" + SaveManager.NoticeWriteFailed));
+        Assert.Contains(log, l => l.Contains("已连续 100 次"));
+        Assert.True(log.Count(l => l.Contains("存档")) <= 6, string.Join("\n", log));
+        var png = Png.Read(shot);
+        var (r, g, b, _) = png.Pixel(700, 420);
+        Assert.True(r > 230 && g > 225 && b > 200, $"({r},{g},{b}): the notice's box is not over the island");
+    }
+}

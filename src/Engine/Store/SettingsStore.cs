@@ -261,6 +261,9 @@ public sealed partial class SettingsStore : IDisposable
         return aside;
     }
 
+    /// <summary>For development runs: every later write fails as on a read-only disk, until the store is opened again.</summary>
+    public void RefuseWritesForDevelopment() => Exec(_connection, "PRAGMA query_only = ON;");
+
     public bool Has(string key) => Read(key).Exists;
 
     /// <summary>The value as text, or null when the key is missing or its value is not text.</summary>

@@ -55,6 +55,7 @@ public static class StartupNotice
         var parent = manager.World.FindObject("Canvas") ?? manager.Object.Find("LoadCanvas")!;
         var panel = manager.World.Instantiate("UI/NoticePanel", parent);
         panel.Find("Box/Text")!.GetComponent<Label>()!.Text = notice;
+        Log.Write($"提示：{notice} (the player was told)");
         UIEventListener.Get(panel.Find("Box/OkBtn")!).onClick = (_, _) => manager.World.Destroy(panel);
     }
 }

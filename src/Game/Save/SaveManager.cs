@@ -187,7 +187,12 @@ public class SaveManager
         catch (SettingsStoreWriteException e)
         {
             LastSaveFailed = true;
-            Log.Write($"存档无法写入，上一次的存档保持不变 (the save could not be written; the previous one is kept): {e.Message}");
+            // A full disk fails every save until it has room again: the first says why, then only a count.
+            _failedInRow++;
+            if (_failedInRow == 1)
+                Log.Write($"存档无法写入，上一次的存档保持不变 (the save could not be written; the previous one is kept): {e.Message}");
+            else if (IsPowerOfTen(_failedInRow))
+                Log.Write($"存档仍无法写入，已连续 {_failedInRow} 次 (the save still cannot be written: {_failedInRow} saves in a row)");
             if (!_writeNoticeGiven)
             {
                 _writeNoticeGiven = true;
@@ -195,11 +200,20 @@ public class SaveManager
             }
             return;
         }
-        if (LastSaveFailed) Log.Write("存档又能写入了 (the save could be written again)");
+        if (LastSaveFailed) Log.Write($"存档又能写入了，此前连续 {_failedInRow} 次未能写入 (the save could be written again after {_failedInRow} failed saves)");
         LastSaveFailed = false;
+        _failedInRow = 0;
         _writeNoticeGiven = false;
         Log.Write("保存成功");
         Written?.Invoke(data);
+    }
+
+    private int _failedInRow;
+
+    private static bool IsPowerOfTen(int n)
+    {
+        while (n % 10 == 0) n /= 10;
+        return n == 1;
     }
 
     /// <summary>The last save did not reach the store; the one before it is what a restart would find.</summary>
