@@ -42,6 +42,7 @@ public class DataFolderTests
         { "a file where the folder should be", "是一个文件，不是文件夹" },
         { "a folder under a file", "是一个文件，不是文件夹" },
         { "a folder where the store file should be", "是一个文件夹，不是存档文件" },
+        { "a folder where the lock file should be", "qingluo.lock 是一个文件夹，不是游戏的锁文件" },
         { "a path through a file two levels up", "是一个文件，不是文件夹" },
     };
 
@@ -57,6 +58,9 @@ public class DataFolderTests
                 return Path.Combine(root, "data", "Qingluo");
             case "a folder where the store file should be":
                 Directory.CreateDirectory(Path.Combine(root, "data", "save.db"));
+                return Path.Combine(root, "data");
+            case "a folder where the lock file should be":
+                Directory.CreateDirectory(Path.Combine(root, "data", "qingluo.lock"));
                 return Path.Combine(root, "data");
             default:
                 File.WriteAllText(Path.Combine(root, "x"), "");

@@ -14,6 +14,9 @@ public sealed class DataFolderException(string message, Exception? inner = null)
             ? $"磁盘已满，存档文件 {file} 无法写入 (the disk is full: the save store {file} cannot be written)"
             : $"存档文件 {file} 无法打开或写入 (the save store {file} cannot be opened or written: {Detail(e)})"), e);
 
+    internal static DataFolderException LockIsFolder(string file) =>
+        new(Title + "\n" + $"{file} 是一个文件夹，不是游戏的锁文件；请把它移走后再开始 ({file} is a folder where the game's lock file should be: move it away and start again)");
+
     internal static DataFolderException NoHome(string folder) =>
         new(Title + "\n" + $"找不到用户文件夹（HOME 不存在），存档位置无法确定；请用 --data-dir 指定存档文件夹 " +
             $"(no home folder was found (HOME names a folder that does not exist), so the save would land in {folder} below the current folder: name the data folder with --data-dir DIR)");

@@ -16,6 +16,8 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock Acquire(string dir)
     {
         var path = Path.Combine(dir, FileName);
+        // Opening a folder as the lock would only say "access denied", naming neither it nor the reason.
+        if (Directory.Exists(path)) throw DataFolderException.LockIsFolder(path);
         try
         {
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
