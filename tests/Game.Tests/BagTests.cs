@@ -135,6 +135,23 @@ public class BagTests
         Assert.Equal(Enumerable.Range(0, 10), Editor.attackCardItems.Select(c => c.Object.SiblingIndex));
     }
 
+    [Theory]
+    [InlineData("a hostile save's name", 200)]
+    [InlineData("an old save's name with line breaks", 0)]
+    public void A_long_name_from_a_save_takes_one_line_of_the_card_and_the_save_keeps_it_whole(string _, int length)
+    {
+        var name = length > 0 ? string.Concat(Enumerable.Repeat("萤火虫之王", length / 5)) : "小萤\n\n第二行\r第三行";
+        using var island = Open(save => save.insectArr[2].Name = name);
+
+        Pick(island, 2);
+
+        var label = Bag(island, "Info/des").GetComponent<Label>()!;
+        var lines = label.Lines.Select(l => label.Text.Substring(l.Start, l.Length)).ToList();
+        Assert.StartsWith("姓名：", lines[0]);
+        Assert.StartsWith("种族：萤火虫", lines[1]);
+        Assert.Equal(name, island.Save.insectArr[2].Name);
+    }
+
     [Fact]
     public void Picking_another_monster_refills_the_same_twenty_cards()
     {

@@ -25,8 +25,22 @@ public partial class GameManager
         sprite = instance.World.Assets.Load<Picture>(InsectImagePath + row["icon"]);
         return string.Format(CultureInfo.InvariantCulture,
             "姓名：{0}\n种族：{1}\n{8}：{2}\n{9}：{3}\n{10}：{4}\n{11}：{5}\n{12}：{6}\n描述：{7}",
-            data.Name, data.Type, data.Health, data.Attack, data.Defense, data.Power, data.Speed, row["info"],
+            ShownName(data.Name), data.Type, data.Health, data.Attack, data.Defense, data.Power, data.Speed, row["info"],
             StatNames.Health, StatNames.Attack, StatNames.Defense, StatNames.Power, StatNames.Speed);
+    }
+
+    /// <summary>The most characters of a name an information card shows: half again the longest a player can type.</summary>
+    public const int ShownNameLength = 12;
+
+    /// <summary>
+    /// A name as one line of an information card. A hostile or old save may hold a name of any
+    /// length, with line breaks in it: it is shown on one line, cut with "…", and kept whole in the save.
+    /// </summary>
+    public static string ShownName(string name)
+    {
+        var flat = string.Join(' ', name.Split((char[])['\n', '\r', '\t', '\v', '\f', '\u2028', '\u2029'], StringSplitOptions.RemoveEmptyEntries));
+        var info = new StringInfo(flat);
+        return info.LengthInTextElements <= ShownNameLength ? flat : info.SubstringByTextElements(0, ShownNameLength - 1) + "…";
     }
 
     /// <summary>The card of an opponent (its row of the opponent table), cells shown as written; <paramref name="sprite"/> receives its kind's picture.</summary>

@@ -16,7 +16,7 @@ public class InsectItemBase : Component
     // The list sets data after creating the entry, so everything waits for the first frame.
     protected override void OnStart()
     {
-        Object.GetComponentInChildren<Label>(includeInactive: true)!.Text = data.Name;
+        Object.GetComponentInChildren<Label>(includeInactive: true)!.Text = GameManager.ShownName(data.Name);
         var toggle = GetComponent<Toggle>()!;
         toggle.OnValueChanged += OnClick;
         toggle.Group = Object.Parent?.GetComponent<ToggleGroup>();
