@@ -29,6 +29,8 @@ public class ChallengeTests
 
         c.PickEntry(2);
         Assert.False(c.Ui("ChooseLevel/bg").ActiveSelf);
+        Assert.True(c.Island.TipShown(ChallengeUI.LockedEntryTip(table.GetOneById("1")!["npcName"])));
+        Assert.Equal("先通过村口阿福的五个小关", ChallengeUI.LockedEntryTip("村口阿福"));
 
         var clicks = c.Game.Played("点击").Count();
         c.PickEntry(1);
@@ -39,8 +41,9 @@ public class ChallengeTests
         {
             Assert.Equal(ChallengeScene.Enemy("1-" + k)["name"], c.Game.Label($"ChallengeUI/ChooseLevel/bg/lv{k}/Text"));
             Assert.Equal(k == 1, c.LevelToggle(k).IsInteractable);
+            Assert.Equal(k == 1, c.LevelToggle(k).IsOn);
         }
-        Assert.Null(GameManager.instance.chooseEnemyData);
+        Assert.Same(ChallengeScene.Enemy("1-1"), GameManager.instance.chooseEnemyData);
     }
 
     [Fact]
@@ -69,8 +72,11 @@ public class ChallengeTests
 
         c.PickEntry(1);
         for (var k = 1; k <= 5; k++) Assert.Equal(k <= progress, c.LevelToggle(k).IsInteractable);
-        Assert.Equal("", c.Info);
-        Assert.False(c.InfoImage.Enabled);
+        // The highest open sub-level is picked at once, its opponent's card shown.
+        for (var k = 1; k <= 5; k++) Assert.Equal(k == progress, c.LevelToggle(k).IsOn);
+        Assert.Equal(GameManager.GetInfo(ChallengeScene.Enemy("1-" + progress), out _), c.Info);
+        Assert.True(c.InfoImage.Enabled);
+        Assert.Equal(progress, GameManager.instance.chooseSubLevel);
 
         c.PickLevel(pick);
 
@@ -94,9 +100,18 @@ public class ChallengeTests
         c.PickLevel(4);
 
         Assert.False(c.LevelToggle(4).IsOn);
-        Assert.Null(GameManager.instance.chooseEnemyData);
+        Assert.True(c.LevelToggle(2).IsOn);
+        Assert.True(c.Island.TipShown(ChallengeUI.LockedSubLevelTip));
+        Assert.Equal("先通过上一关", ChallengeUI.LockedSubLevelTip);
+        Assert.Same(ChallengeScene.Enemy("1-2"), GameManager.instance.chooseEnemyData);
         Assert.Equal(2, GameManager.saveData.levelArr[0].level);
         Assert.True(c.Ui("ChooseLevel/bg/lv4/Lock").ActiveSelf);
+
+        // An open sub-level says nothing of the kind.
+        c.Game.Seconds(1.1f);
+        c.PickLevel(1);
+        Assert.False(c.Island.TipShown(ChallengeUI.LockedSubLevelTip));
+        Assert.Same(ChallengeScene.Enemy("1-1"), GameManager.instance.chooseEnemyData);
     }
 
     [Fact]
@@ -150,34 +165,29 @@ public class ChallengeTests
     }
 
     [Fact]
-    public void Another_entry_clears_the_choice_so_the_fight_button_asks_for_one_of_its_sub_levels()
+    public void Another_entry_picks_its_own_highest_open_sub_level_and_the_fight_button_takes_it()
     {
         using var c = new ChallengeScene(ladder =>
         {
             ladder[0].level = 3;
             ladder[1].IsOpen = true;
+            ladder[1].level = 2;
         });
 
         c.PickEntry(1);
-        c.PickLevel(2);
+        c.PickLevel(1);
         c.PickEntry(2);
 
-        Assert.Equal("", c.Info);
-        Assert.False(c.InfoImage.Enabled);
-        Assert.All(Enumerable.Range(1, 5), k => Assert.False(c.LevelToggle(k).IsOn));
+        Assert.Equal(GameManager.GetInfo(ChallengeScene.Enemy("2-2"), out _), c.Info);
+        Assert.True(c.InfoImage.Enabled);
+        Assert.Equal([false, true, false, false, false], Enumerable.Range(1, 5).Select(k => c.LevelToggle(k).IsOn));
         Assert.Equal(ChallengeScene.Enemy("2-1")["name"], c.Game.Label("ChallengeUI/ChooseLevel/bg/lv1/Text"));
-        Assert.Null(GameManager.instance.chooseEnemyData);
 
-        c.Game.Click("ChallengeUI/FightBtn");
-        Assert.True(c.Island.TipShown("请选择挑战目标"));
-        Assert.Empty(c.Game.LoadCanvas.Children);
-
-        c.PickLevel(1);
         c.Game.Click("ChallengeUI/FightBtn");
         c.Game.WaitForScene("Game");
-        Assert.Same(ChallengeScene.Enemy("2-1"), GameManager.instance.chooseEnemyData);
+        Assert.Same(ChallengeScene.Enemy("2-2"), GameManager.instance.chooseEnemyData);
         Assert.Same(GameManager.saveData.levelArr[1], GameManager.instance.chooseLevel);
-        Assert.Equal(1, GameManager.instance.chooseSubLevel);
+        Assert.Equal(2, GameManager.instance.chooseSubLevel);
         Assert.Equal(3, GameManager.saveData.levelArr[0].level);
         Assert.Null(ChallengeUI.Instance);
     }

@@ -114,4 +114,49 @@ public class IslandScreenTests
         Assert.Equal(clicks + clicksForOffThenOn, island.Sounds("点击"));
         if (name == "Music") Assert.Equal(1, audio.bg!.Volume);
     }
+
+    public enum Away { TapOnTheIsland, TapOnAMonster, BagOpensAndCloses, ChallengeScreen, ScreenOpenedWithoutATap }
+
+    [Theory]
+    [InlineData(Away.TapOnTheIsland)]
+    [InlineData(Away.TapOnAMonster)]
+    [InlineData(Away.BagOpensAndCloses)]
+    [InlineData(Away.ChallengeScreen)]
+    [InlineData(Away.ScreenOpenedWithoutATap)]
+    public void The_settings_panel_closes_on_a_press_outside_it_and_when_another_screen_opens(Away how)
+    {
+        using var island = new IslandScene();
+        island.Game.Click("MainUI/Set");
+        // Its own switches and the gear itself are inside: the panel stays for them.
+        island.Game.Click(island.Game.Host.CentreOf(Common.DeepFind(island.Ui("SetPanel").Node, "Music")!.Object));
+        Assert.True(island.Ui("SetPanel").ActiveSelf);
+
+        switch (how)
+        {
+            case Away.TapOnTheIsland:
+                island.Tap(-1, 0.5f);
+                break;
+            case Away.TapOnAMonster:
+                island.Tap(island.Hold(island.Insects[0], 0, 0));
+                Assert.True(MainManager.IsEat);
+                break;
+            case Away.BagOpensAndCloses:
+                island.Game.Click("MainUI/Menu/BagBtn");
+                island.Game.Seconds(0.5f);
+                island.Game.Click("BagUI/CloseBtn");
+                island.Game.Seconds(0.5f);
+                break;
+            case Away.ChallengeScreen:
+                island.Game.Click("MainUI/Menu/ChallengeBtn");
+                break;
+            case Away.ScreenOpenedWithoutATap:
+                UIManager.Instance.ShowUI(UIType.BagUI);
+                island.Game.Step(2);
+                break;
+        }
+
+        Assert.False(island.Ui("SetPanel").ActiveSelf);
+        island.Game.Click("MainUI/Set");
+        Assert.Equal(how is not (Away.ChallengeScreen or Away.ScreenOpenedWithoutATap), island.Ui("SetPanel").ActiveSelf);
+    }
 }

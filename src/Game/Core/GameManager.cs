@@ -97,6 +97,9 @@ public partial class GameManager : Component, IPerFrame
             Log.Write($"tip (no Canvas in \"{world.ActiveScene.Name}\"): {tiptext}");
             return null;
         }
+        // Announcements stand at one spot: a new one replaces the one before instead of lying over it.
+        if (isUpTip)
+            foreach (var old in canvas.Children.Where(c => c.Name == "Tip_Up").ToList()) world.Destroy(old);
         var tip = world.Instantiate(isUpTip ? "Tip_Up" : "Tip", canvas);
         var label = tip.GetComponentInChildren<Label>(includeInactive: true)
             ?? throw new InvalidOperationException($"{(isUpTip ? "Tip_Up" : "Tip")}: the template has no Label for the text");

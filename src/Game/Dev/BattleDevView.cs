@@ -66,21 +66,22 @@ internal static class BattleDevView
                 if (turn.Attack != AttackCardType.发呆) room.PK(a, d);
             }
             p.huihe = 2;
-            if (view == "battle-fast")
+            var blow = view == "battle-fast" || view.StartsWith("battle-blow-", StringComparison.Ordinal);
+            if (blow)
             {
                 // The next exchange is a critical hit on an unguarded opponent: a red number over its red flash.
                 cards.insectAttackQueue.Peek().CardIndex = (int)AttackCardType.暴击;
                 cards.enemyDefenseQueue.Peek().CardIndex = (int)DefenseCardType.发呆;
                 duel.InsectAttack.SetFront(AttackCardType.暴击);
                 duel.EnemyDefense.SetFront(DefenseCardType.发呆);
-                room.SetSpeed(4);
+                room.SetSpeed(view == "battle-fast" ? 4 : int.Parse(view["battle-blow-".Length..], System.Globalization.CultureInfo.InvariantCulture));
                 foreach (var old in GameManager.instance.World.FindObject("Canvas")!.Children.Where(c => c.Name == "Tip_fight"))
                     GameManager.instance.World.Destroy(old);
             }
             room.ChangeState(StateType.我方回合);
             if (view is "battle-rules" or "battle-leave") FightUI.Instance.Stop();
             if (view == "battle-leave") FightUI.Instance.LeaveBtn();
-            if (view == "battle-fast")
+            if (blow)
             {
                 var lines = FightUI.Instance.info!.Text.Length;
                 while (FightUI.Instance.info.Text.Length == lines) yield return Wait.NextFrame;
@@ -92,6 +93,8 @@ internal static class BattleDevView
                 yield return Wait.NextFrame;
                 yield return Wait.NextFrame;
                 // Held, and set down onto the shell: the picture is about a red number over a red flash.
+                foreach (var tip in GameManager.instance.World.FindObject("Canvas")!.Children.Where(c => c.Name == "Tip_Up"))
+                    tip.TimeScale = 0;
                 foreach (var tip in GameManager.instance.World.FindObject("Canvas")!.Children.Where(c => c.Name == "Tip_fight"))
                 {
                     tip.TimeScale = 0;

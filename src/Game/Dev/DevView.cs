@@ -11,7 +11,7 @@ namespace Qingluo;
 /// with its bar part-way, "tips" both tips, "notice" the save notice, "notice-unsaved" the notice of a save that could not be written, "fault" the data-fault panel
 /// with made-up problems, "shop" the shop, "tap" a tap effect in the sky, "crash" a fault on the third frame (the crash report), "gain" five mushrooms on the second frame (the save on the way out),
 /// "challenge" the challenge ladder of a new save, "challenge-picked" the ladder six opponents in with
-/// a sub-level picked, "bag-open" the bag as it opens, "bag" the bag with its first monster picked,
+/// a sub-level picked, "challenge-entry" the same with the entry just picked and a locked sub-level tapped, "bag-open" the bag as it opens, "bag" the bag with its first monster picked,
 /// "bag-drag" the same with an attack card held over another, "guide0" … "guide7" the tutorial at
 /// that step over the island. Players never set it; nothing else reads it.
 /// </summary>
@@ -52,11 +52,14 @@ internal static class DevView
             case "challenge":
                 UIManager.Instance.ShowUI(UIType.ChallengeUI);
                 break;
-            case "battle-prep" or "battle-prep-page2" or "battle" or "battle-fast" or "battle-rules" or "battle-leave" or "battle-win" or "battle-loss":
+            case "battle-prep" or "battle-prep-page2" or "battle" or "battle-fast" or "battle-blow-1" or "battle-blow-2" or "battle-blow-4" or "battle-rules" or "battle-leave" or "battle-win" or "battle-loss":
                 BattleDevView.Apply(Environment.GetEnvironmentVariable(Variable)!);
                 break;
             case "challenge-picked":
                 ShowPickedChallenge();
+                break;
+            case "challenge-entry":
+                ShowEntryPicked(world);
                 break;
             case "crash":
                 // The crash report's own test: a fault in the middle of play, after a mushroom was gained.
@@ -112,6 +115,25 @@ internal static class DevView
         screen.RefreshUI(entry.data, entry.LevelData);
         screen.Root.Find("ChooseLevel/bg/lv2")!.GetComponent<Toggle>()!.SetIsOnWithoutNotify(true);
         screen.ChooseBtn(true, 2);
+    }
+
+    // Six opponents in, the sixth just picked as a player picks it (its highest open sub-level comes
+    // with it), then a tap on its locked fourth sub-level.
+    private static void ShowEntryPicked(GameWorld world)
+    {
+        var ladder = GameManager.saveData.levelArr;
+        for (var i = 0; i < 6; i++)
+        {
+            ladder[i].IsOpen = true;
+            ladder[i].level = i < 5 ? 5 : 3;
+        }
+        UIManager.Instance.ShowUI(UIType.ChallengeUI);
+        world.Routines.CallLater(null, 0.1f, () =>
+        {
+            if (ChallengeUI.Instance?.Root is not { } root) return;
+            root.Find("ChooseNpc/bg")!.Children[5].GetComponent<Toggle>()!.IsOn = true;
+            GameManager.SetTip(ChallengeUI.LockedSubLevelTip, false);
+        });
     }
 
     private static void PickInBag(GameWorld world, bool drag)

@@ -57,6 +57,7 @@ public class MainUI : SingletonUI<MainUI>
     public override void OnUpdate(float dt)
     {
         base.OnUpdate(dt);
+        if (set != null && set.Object.ActiveSelf && ShouldCloseSettings()) set.Object.SetActive(false);
         if (MainManager.IsEat && MainManager.chooseInsect is { } target && target.Object.IsAlive && m_go != null)
         {
             var camera = m_go.World.MainCamera;
@@ -79,6 +80,17 @@ public class MainUI : SingletonUI<MainUI>
         gm.chooseLevel = ladder[entry];
         gm.chooseSubLevel = sub;
         gm.StartLoadLevel("Game");
+    }
+
+    // The settings panel is a small pop-up: a press anywhere else, or another screen opening over the
+    // island, puts it away.
+    private bool ShouldCloseSettings()
+    {
+        if (UIManager.Instance.uiList.Any(u => u != this && u.IsShow)) return true;
+        var input = m_go!.World.Input;
+        if (!input.PrimaryPressed) return false;
+        var at = input.PointerPosition;
+        return !(set!.Object.Rect?.Contains(at) ?? false) && !(Find("Set").Rect?.Contains(at) ?? false);
     }
 
     public void UpdateMoney(int val) => Find<Label>("MoneyBar/Text")!.Text = val.ToString();

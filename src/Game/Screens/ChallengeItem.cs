@@ -22,7 +22,12 @@ public class ChallengeItem : Component
         var toggle = Object.GetComponent<Toggle>()!;
         toggle.Group = Object.Parent?.GetComponent<ToggleGroup>();
         if (LevelData.IsOpen) toggle.OnValueChanged += OnClick;
-        else toggle.Interactable = false;
+        else
+        {
+            toggle.Interactable = false;
+            // A locked entry says why it cannot be picked instead of ignoring the tap.
+            UIEventListener.Get(Object).onClick = (_, _) => GameManager.SetTip(ChallengeUI.LockedEntryTip(PreviousName()), false);
+        }
         sprite = World.Assets.Load<Picture>(IconPath + data["id"]);
         var image = Common.DeepFind(Node, "Image")!.Object.GetComponent<ImageView>()!;
         image.Picture = sprite;
@@ -36,6 +41,9 @@ public class ChallengeItem : Component
         var next = int.Parse(LevelData.Id, CultureInfo.InvariantCulture) + 1;
         Object.Find("Done")?.SetActive(next < ladder.Count && ladder[next].IsOpen);
     }
+
+    // Ladder entry i (its LevelData.Id) is the challenge table's row i + 1, so the row before it has the key i.
+    private string PreviousName() => ConfigManager.Instance.challengeData.GetOneById(LevelData.Id)?["npcName"] ?? "";
 
     private void OnClick(bool val)
     {

@@ -65,7 +65,7 @@ public class ChallengeUI : SingletonUI<ChallengeUI>
         else GameManager.SetTip("请选择挑战目标", false);
     }
 
-    /// <summary>Shows the sub-levels of one ladder entry, none picked: the fight button waits for a pick of this entry.</summary>
+    /// <summary>Shows the sub-levels of one ladder entry with its highest open one picked, and that opponent's card.</summary>
     public void RefreshUI(Dictionary<string, string> data, LevelData levelData)
     {
         AudioManager.instance?.PlayAudio("点击", 1, false);
@@ -87,10 +87,11 @@ public class ChallengeUI : SingletonUI<ChallengeUI>
         {
             Find<Label>("ChooseLevel/bg/lv" + k + "/Text")!.Text = enemies.GetOneById(data["lv" + k])!["name"];
             var toggle = row.Children[k - 1].GetComponent<Toggle>()!;
-            // The new entry's sub-levels start unpicked, as its empty card says.
             toggle.SetIsOnWithoutNotify(false);
             toggle.Interactable = k - 1 < levelData.level;
             if (row.Children[k - 1].Find("Lock") is { } lockMark) lockMark.SetActive(!toggle.Interactable);
+            // A locked sub-level says why it cannot be picked instead of ignoring the tap.
+            Register(row.Children[k - 1]).onClick = toggle.Interactable ? null : (_, _) => GameManager.SetTip(LockedSubLevelTip, false);
             if (toggle.Interactable && _bindings[k - 1] == null)
             {
                 var binding = new ChallengeLevelBinding(k, this);
@@ -98,13 +99,31 @@ public class ChallengeUI : SingletonUI<ChallengeUI>
                 _bindings[k - 1] = binding;
             }
         }
+        // The entry's card shows at once: its highest open sub-level is picked for the player.
+        var open = HighestOpen(levelData);
+        row.Children[open - 1].GetComponent<Toggle>()!.SetIsOnWithoutNotify(true);
+        Pick(open);
     }
+
+    /// <summary>The tip for a tap on a sub-level the ladder has not opened yet.</summary>
+    public const string LockedSubLevelTip = "先通过上一关";
+
+    /// <summary>The tip for a tap on a ladder entry not yet open: the opponent before it must be beaten first.</summary>
+    public static string LockedEntryTip(string previousName) => $"先通过{previousName}的五个小关";
+
+    /// <summary>The highest sub-level an entry has opened, 1 to 5.</summary>
+    public static int HighestOpen(LevelData levelData) => Math.Clamp(levelData.level, 1, SubLevels);
 
     /// <summary>Picks sub-level <paramref name="index"/> of the shown entry: the opponent's card, and the choice for the battle.</summary>
     public void ChooseBtn(bool value, int index)
     {
         if (!value) return;
         AudioManager.instance?.PlayAudio("点击", 1, false);
+        Pick(index);
+    }
+
+    private void Pick(int index)
+    {
         if (chooseNpcData == null) return;
         var image = Find<ImageView>("ChooseInfo/box/Image")!;
         image.Enabled = true;
