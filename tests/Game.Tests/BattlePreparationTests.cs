@@ -224,3 +224,72 @@ public class BattleArrivalTests
         Assert.Equal(GameManager.saveData.insectArr.Count, game.Find("GameUI/ChooseInsect/Grid").Children.Count);
     }
 }
+
+/// <summary>What the preparation screen says about the match, against the battle's rule played out.</summary>
+[Collection(GameCollection.Name)]
+public class BattleMatchTests
+{
+    [Theory]
+    [InlineData("1-1", 10.0, "稳操胜券")]
+    [InlineData("12-3", 1.0, "凶多吉少")]
+    [InlineData("25-5", 1.0, "凶多吉少")]
+    [InlineData("1-1", 1e-6, "凶多吉少")]
+    public void Picking_a_monster_shows_the_opponents_numbers_beside_its_own_and_how_the_match_reads(string enemy, double scale, string judgement)
+    {
+        using var b = new BattleFixture(enemyKey: enemy, save: s =>
+        {
+            // A starter grown by scale; below 1, one with nothing left to fight with.
+            var m = s.insectArr[0];
+            if (scale < 1) (m.Attack, m.Health, m.Defense, m.Power) = (0, 1, 0, 0);
+            if (scale > 1) (m.Attack, m.Health, m.Defense, m.Power, m.Speed) = ((int)(m.Attack * scale), (int)(m.Health * scale), (int)(m.Defense * scale), (int)(m.Power * scale), (int)(m.Speed * scale));
+        });
+        b.Game.Seconds(0.6f);
+        var row = GameManager.instance.chooseEnemyData!;
+        b.Game.Click(b.Game.Host.CentreOf(b.Entries[0]));
+        Assert.Equal($"\n对手\n{row["health"]}\n{row["attack"]}\n{row["defense"]}\n{row["power"]}\n{row["speed"]}", b.Game.Label("GameUI/InsectInfo/Versus"));
+        Assert.Equal(judgement, b.Game.Label("GameUI/InsectInfo/Judgement"));
+    }
+
+    [Fact]
+    public void The_odds_agree_with_the_battles_the_rule_plays_against_fresh_deals_within_ten_points()
+    {
+        var t = Balance.Tables.Load(CoreWorld.AssetsRoot);
+        var random = new Engine.GameRandom(5);
+        foreach (var (e, s) in new[] { (1, 1), (2, 3), (6, 2), (12, 5) })
+        {
+            var row = t.Opponent(e, s);
+            var me = new InsectData("竹叶青", t.Insects.GetOneById("竹叶青")!, 0, random);
+            // Grown to about the opponent's size, so the match is open.
+            var f = Math.Max(1, int.Parse(row["health"]) / me.Health);
+            (me.Health, me.Attack, me.Defense, me.Power, me.Speed) = (me.Health * f, me.Attack * (int)Math.Sqrt(f) + 1, me.Defense * (int)Math.Sqrt(f), me.Power * (int)Math.Sqrt(f), me.Speed * (int)Math.Sqrt(f));
+            var odds = BattleOdds.WinChance(me, row);
+            var won = 0;
+            for (var i = 0; i < 2000; i++)
+            {
+                var setup = DuelSetup.Of(me, row, EnemyCards.Deal(row, random), EnemyCards.Deal(row, random, attack: false), random.Range(0, 2) == 0, i);
+                if (Duel.Play(setup).InsectWon) won++;
+            }
+            Assert.InRange(odds, won / 2000.0 - 0.1, won / 2000.0 + 0.1);
+        }
+    }
+
+    [Theory]
+    [InlineData("猛攻", 0, new[] { 1, 2 })]
+    [InlineData("坚守", 0, new[] { 4 })]
+    [InlineData("闪躲", 1, new[] { 2 })]
+    [InlineData("消磨", 0, new[] { 3 })]
+    public void Each_style_opens_with_the_plain_card_and_then_leans_the_way_its_name_says(string style, int defence, int[] leaning)
+    {
+        var row = new Dictionary<string, string> { [EnemyCards.Column] = style };
+        var random = new Engine.GameRandom(2);
+        var counts = new int[5];
+        for (var i = 0; i < 400; i++)
+        {
+            var order = EnemyCards.Deal(row, random, attack: defence == 0);
+            Assert.Equal(0, order[0]);
+            for (var k = 1; k <= 4; k++) counts[order[k]]++;
+        }
+        // The leaning cards are most of the opening.
+        Assert.True(leaning.Sum(k => counts[k]) > 0.45 * counts.Sum(), string.Join(",", counts));
+    }
+}

@@ -25,13 +25,17 @@ public sealed class BalanceReport
     public const double LeastReferenceWin = 0.2;
     public const double MostGatherMinutes = 15;
 
-    private BalanceReport(Tables tables, BalanceOptions options, double[,] reference, List<PlayerRun> players)
+    private BalanceReport(Tables tables, BalanceOptions options, double[,] reference, List<PlayerRun> players, List<PlayerRun> drawn)
     {
         Tables = tables;
         Options = options;
         ReferenceWin = reference;
         Players = players;
+        Drawn = drawn;
     }
+
+    /// <summary>The same players with their cards left as drawn, beside whom the arranged ones are measured.</summary>
+    public IReadOnlyList<PlayerRun> Drawn { get; }
 
     public Tables Tables { get; }
     public BalanceOptions Options { get; }
@@ -49,10 +53,45 @@ public sealed class BalanceReport
                 reference[e - 1, s - 1] = Reference.WinRate(average, o.Curve.S(Reference.Fight(e, s)), o.Curve.Health(e), t.Opponent(e, s), o.ReferenceBattles, random);
         var players = Enumerable.Range(0, o.Players)
             .Select(p => Progression.Play(t, o.Model, new GameRandom(o.Seed * 1000 + p), entries)).ToList();
-        return new BalanceReport(t, o, reference, players);
+        var drawnModel = o.Model with { ArrangeCards = false, Odds = false };
+        var drawn = Enumerable.Range(0, o.Players)
+            .Select(p => Progression.Play(t, drawnModel, new GameRandom(o.Seed * 1000 + p), entries)).ToList();
+        return new BalanceReport(t, o, reference, players, drawn);
     }
 
     public int Entries => ReferenceWin.GetLength(0);
+
+    /// <summary>Battles won of battles fought on entry <paramref name="entry"/>, by <paramref name="players"/> (the arranging ones by default).</summary>
+    public double EntryWin(int entry, IReadOnlyList<PlayerRun>? players = null)
+    {
+        var levels = (players ?? Players).SelectMany(p => Enumerable.Range(0, 5).Select(s => p.Levels[entry - 1, s])).Where(l => l != null).ToList();
+        var battles = levels.Sum(l => l!.Battles);
+        return battles == 0 ? 0 : levels.Count(l => l!.Won) / (double)battles;
+    }
+
+    /// <summary>Battles won of battles fought at one sub-level.</summary>
+    public double SubLevelWin(int entry, int sub)
+    {
+        var at = At(entry, sub).ToList();
+        var battles = at.Sum(l => l.Battles);
+        return battles == 0 ? 0 : at.Count(l => l.Won) / (double)battles;
+    }
+
+    /// <summary>Losses per player on entry <paramref name="entry"/>.</summary>
+    public double EntryLosses(int entry) => Mean(entry, l => l.Losses);
+
+    /// <summary>Catches per player on entry <paramref name="entry"/>.</summary>
+    public double EntryCatches(int entry) => Mean(entry, l => l.Catches);
+
+    /// <summary>The preparation's odds before the entry's sub-levels, on average.</summary>
+    public double EntryOdds(int entry)
+    {
+        var odds = Players.SelectMany(p => Enumerable.Range(0, 5).Select(s => p.Levels[entry - 1, s])).Where(l => l != null && !double.IsNaN(l.Odds)).Select(l => l!.Odds).ToList();
+        return odds.Count == 0 ? double.NaN : odds.Average();
+    }
+
+    /// <summary>Arranged minus drawn win rate, in points, over the entries from <paramref name="from"/>.</summary>
+    public double ArrangedLead(int entry) => 100 * (EntryWin(entry) - EntryWin(entry, Drawn));
 
     public IEnumerable<SubLevelRun> At(int entry, int sub) =>
         Players.Select(p => p.Levels[entry - 1, sub - 1]).Where(l => l != null);
@@ -137,6 +176,19 @@ public sealed class BalanceReport
         Line(string.Format(inv, "the fighter at the end (mean): health {0:F0}, attack {1:F0}, defence {2:F0}, power {3:F0}, speed {4:F0}; devoured {5:F0} times",
             main.Average(m => m.Health), main.Average(m => m.Attack), main.Average(m => m.Defense), main.Average(m => m.Power), main.Average(m => m.Speed),
             Players.Average(p => p.Devoured)));
+        Line("");
+        Line("entry  arranged win %  drawn win %  lead | odds shown %  judgement   catches  lost");
+        for (var e = 1; e <= Entries; e++)
+        {
+            var odds = EntryOdds(e);
+            Line(string.Format(inv, "{0,5}  {1,14:F0}  {2,11:F0}  {3,4:F0} | {4,12:F0}  {5,-9}  {6,7:F1}  {7,4:F1}",
+                e, 100 * EntryWin(e), 100 * EntryWin(e, Drawn), ArrangedLead(e),
+                double.IsNaN(odds) ? 0 : 100 * odds, double.IsNaN(odds) ? "" : BattleOdds.Judgement(odds), EntryCatches(e), EntryLosses(e)));
+        }
+        Line(string.Format(inv, "arranged beats drawn by {0:F1} points on average over the ladder ({1:F1} at the least, entry 3 on)",
+            Enumerable.Range(1, Entries).Average(ArrangedLead), Entries >= 3 ? Enumerable.Range(3, Entries - 2).Min(ArrangedLead) : 0));
+        var drawnHours = Enumerable.Range(1, Entries).Sum(e => Drawn.Average(p => Enumerable.Range(0, 5).Select(s => p.Levels[e - 1, s]).Where(l => l != null).Sum(l => l!.Seconds))) / 3600;
+        Line(string.Format(inv, "with the cards as drawn: {0:F2} h at 1x", drawnHours));
         var walls = Walls().ToList();
         Line(walls.Count == 0 ? "walls: none" : "walls: " + string.Join("; ", walls.Select(w => $"{w.Entry}-{w.Sub} {w.Why}")));
         return sb.ToString();

@@ -6,6 +6,7 @@ var options = new BalanceOptions();
 string? assets = null;
 string? write = null;
 var tune = false;
+double[]? track = null;
 Func<int, double> health = _ => 1;
 for (var i = 0; i < args.Length; i++)
 {
@@ -29,10 +30,11 @@ for (var i = 0; i < args.Length; i++)
             health = e => 1 + (h[0] - 1) * Math.Min(1, (e - 1) / h[1]);
             break;
         case "--tune": tune = true; break;
+        case "--track": track = args[++i].Split(',').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray(); break;
         case "--keep-cards": options = options with { Model = options.Model with { ArrangeCards = false } }; break;
         case "--write": write = args[++i]; break;
         default:
-            Console.Error.WriteLine("usage: Qingluo.Balance [--seed N] [--players N] [--battles N] [--entries N] [--assets DIR] [--keep-cards] [--curve start,rise,early,fade[,finale,fights[,tank,entries]]] [--tune [--health last,entries] [--write FILE]]");
+            Console.Error.WriteLine("usage: Qingluo.Balance [--seed N] [--players N] [--battles N] [--entries N] [--assets DIR] [--keep-cards] [--curve start,rise,early,fade[,finale,fights[,tank,entries]]] [--tune | --track e1s1,…,e1s5,s1,…,s5 [--health last,entries] [--write FILE]]");
             return 2;
     }
 }
@@ -43,6 +45,13 @@ if (tune)
 {
     // Sizes the opponents for the curve; the report then shows the new tables.
     tables = tables.WithEnemies(Tuner.Enemies(tables, options.Curve, health, 600, options.Seed));
+    if (write != null) File.WriteAllText(write, tables.EnemyText);
+}
+if (track != null)
+{
+    // Sizes the opponents against the simulated players' own fighters: the targets are the win shares
+    // of entry 1's five sub-levels, then of every later entry's five.
+    tables = tables.WithEnemies(TrackTuner.Enemies(tables, track, health, 40, 600, options.Seed));
     if (write != null) File.WriteAllText(write, tables.EnemyText);
 }
 var report = BalanceReport.Run(tables, options);

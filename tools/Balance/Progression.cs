@@ -26,6 +26,9 @@ public sealed record PlayerModel
     /// <summary>The player stops catching once a catch would add less than this share of the fighter's health.</summary>
     public double WorthCatching { get; init; } = 0.01;
 
+    /// <summary>The preparation's odds are worked out before each sub-level's first battle.</summary>
+    public bool Odds { get; init; } = true;
+
     /// <summary>A sub-level not won after this many battles counts as a wall the simulated player gives up on.</summary>
     public int GiveUpAfter { get; init; } = 60;
 }
@@ -37,6 +40,8 @@ public sealed class SubLevelRun
     public int Losses;
     public int Catches;
     public bool Won;
+    /// <summary>The preparation screen's odds for the fighter before the sub-level's first battle (NaN when not worked out).</summary>
+    public double Odds = double.NaN;
     public float BattleSeconds;
     public float PickSeconds;
     public float CatchSeconds;
@@ -84,9 +89,10 @@ public static class Progression
                 var level = run.Levels[e - 1, s - 1] = new SubLevelRun();
                 var row = t.Opponent(e, s);
                 var inARow = 0;
+                if (model.Odds) level.Odds = BattleOdds.WinChance(main, row);
                 while (level.Battles < model.GiveUpAfter)
                 {
-                    var foe = Fighter.Of(row, GameManager.GetEnemyCard(random), GameManager.GetEnemyCard(random));
+                    var foe = Fighter.Of(row, EnemyCards.Deal(row, random), EnemyCards.Deal(row, random, attack: false));
                     var me = Fighter.Of(main);
                     if (model.ArrangeCards) BattleSim.Arrange(me, foe);
                     var result = BattleSim.Fight(me, foe, random.Range(0, 2) == 0);

@@ -72,7 +72,7 @@ public static class Reference
         for (var b = 0; b < battles; b++)
         {
             var me = Monster(average, s, tank, random);
-            var foe = Fighter.Of(row, GameManager.GetEnemyCard(random), GameManager.GetEnemyCard(random));
+            var foe = Fighter.Of(row, EnemyCards.Deal(row, random), EnemyCards.Deal(row, random, attack: false));
             if (arranged) BattleSim.Arrange(me, foe);
             if (BattleSim.Fight(me, foe, random.Range(0, 2) == 0).Won) won++;
         }

@@ -58,7 +58,7 @@ public static class Tuner
             var line = lines[n].TrimEnd('\r');
             var key = line.Split('\t')[0];
             if (n >= 2 && rows.TryGetValue(key, out var row))
-                line = string.Join('\t', columns.Select(c => row[c]));
+                line = string.Join('\t', columns.Select(c => row.TryGetValue(c, out var v) ? v : "")).TrimEnd('\t');
             sb.Append(line);
             if (n < lines.Length - 1) sb.Append(lines[n].EndsWith('\r') ? "\r\n" : "\n");
         }

@@ -92,6 +92,7 @@ public class GameUI : SingletonUI<GameUI>
         Find("ChooseInsect").SetActive(true);
         Find("InsectInfo").SetActive(true);
         cardList = Find("InsectInfo/CardList").AddComponent<CardList>();
+        cardList.Changed = () => { if (GameManager.instance.chooseInsectData is { } d) ShowMatch(d); };
         Find("InsectInfo").Rect!.TweenAnchored(new Vector2(0, 700), 0.5f);
         Find("ChooseInsect").Rect!.TweenAnchored(new Vector2(0, 190), 0.5f);
     }
@@ -108,6 +109,24 @@ public class GameUI : SingletonUI<GameUI>
         Find<Label>("InsectInfo/info")!.Text = GameManager.GetInfo(data, out _);
         GameManager.instance.chooseInsectData = data;
         cardList!.RefreshList(data);
+        ShowMatch(data);
+    }
+
+    private static readonly Engine.Rendering.Color Safe = new(0x2f, 0x7d, 0x4a);
+    private static readonly Engine.Rendering.Color Even = new(0xc0, 0x7a, 0x12);
+    private static readonly Engine.Rendering.Color Risky = new(0xa8, 0x32, 0x2a);
+
+    /// <summary>The opponent's numbers line for line beside the monster's, and how the match reads.</summary>
+    private void ShowMatch(InsectData data)
+    {
+        if (GameManager.instance.chooseEnemyData is not { } enemy) return;
+        var text = new StringBuilder("\n对手");
+        foreach (var column in new[] { "health", "attack", "defense", "power", "speed" }) text.Append('\n').Append(enemy[column]);
+        Find<Label>("InsectInfo/Versus")!.Text = text.ToString();
+        var chance = BattleOdds.WinChance(data, enemy);
+        var judgement = Find<Label>("InsectInfo/Judgement")!;
+        judgement.Text = BattleOdds.Judgement(chance);
+        judgement.Color = chance >= BattleOdds.Safe ? Safe : chance >= BattleOdds.Even ? Even : Risky;
     }
 
     private void StartGame(SceneObject o, PointerEvent pData)

@@ -68,6 +68,13 @@ public class RoomManager : Component, IPerFrame
 
     private void Deal()
     {
+        // The opponent deals in its own style; one started straight into the scene has none chosen yet.
+        if (GameManager.instance.chooseEnemyData is { } row)
+        {
+            parameter.enemyAttack = EnemyCards.Deal(row, Random);
+            parameter.enemyDefense = EnemyCards.Deal(row, Random, attack: false);
+            return;
+        }
         parameter.enemyAttack = GameManager.GetEnemyCard(true);
         parameter.enemyDefense = GameManager.GetEnemyCard(false);
     }

@@ -22,6 +22,18 @@ internal static class BattleDevView
             gm.chooseInsectData = roster[Math.Min(12, roster.Count - 1)];
             return;
         }
+        if (view.StartsWith("battle-prep-vs-", StringComparison.Ordinal))
+        {
+            // The match read against entry N's third opponent; on the last entry, its strongest, faced by a
+            // monster with a long name and the ladder's largest numbers.
+            var entry = view["battle-prep-vs-".Length..];
+            var last = entry == "25";
+            gm.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById(entry + (last ? "-5" : "-3"));
+            var mine = GameManager.saveData.insectArr[0];
+            if (last) (mine.Name, mine.Health, mine.Attack, mine.Defense, mine.Power, mine.Speed) = ("青萝洲第一神龙", 1429198, 40908, 18561, 27810, 36731);
+            else if (entry == "12") (mine.Health, mine.Attack, mine.Defense, mine.Power, mine.Speed) = (4200, 210, 95, 140, 180);
+            view = "battle-prep";
+        }
         if (view == "battle-prep")
         {
             gm.chooseInsectData = null;

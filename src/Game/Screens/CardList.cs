@@ -66,5 +66,9 @@ public class CardList : Component
             record.DefenseOrder[b.listIndex] = (DefenseCardType)b.cardIndex;
         }
         SaveManager.Instance.Save(GameManager.saveData);
+        Changed?.Invoke();
     }
+
+    /// <summary>Called after a swap has changed the monster's orders.</summary>
+    public Action? Changed;
 }

@@ -93,6 +93,9 @@ public static class TableCheck
             if (row.Cell("type") is { Length: > 0 } type && !kinds.Keys.ContainsKey(type.Text))
                 t.Add(type, $"种族 \"{type.Text}\" 不在宠物表里", $"the kind \"{type.Text}\" is not in the monster table");
             foreach (var name in EnemyNumbers) NonNegative(t, row, name, name == "health" ? 1 : 0);
+            if (row.Cell(EnemyCards.Column) is { Length: > 0 } style && !EnemyCards.IsKnown(style.Text))
+                t.Add(style, $"出牌风格 \"{style.Text}\" 不认识（可用：{string.Join("、", EnemyCards.Known)}，或留空）",
+                    $"the card style \"{style.Text}\" is unknown (known: {string.Join(", ", EnemyCards.Known)}, or leave it empty)");
         }
     }
 
