@@ -229,3 +229,22 @@ public class ChallengeTests
         Assert.False(c.InfoImage.Enabled);
     }
 }
+
+[Collection(Fixtures.GameCollection.Name)]
+public class ChallengeProgressTests
+{
+    [Fact]
+    public void Each_open_entry_shows_its_sub_levels_won_of_five_and_a_locked_one_shows_none()
+    {
+        using var c = new ChallengeScene(ladder =>
+        {
+            ladder[1].IsOpen = true;
+            ladder[1].level = 5;
+            ladder[2].IsOpen = true;
+            ladder[2].level = 3;
+        });
+        string Progress(int n) => c.Entries[n - 1].Object.Find("Progress")!.GetComponent<Engine.Ui.Label>()!.Text;
+        // Entry 2 at its fifth sub-level is beaten once entry 3 is open.
+        Assert.Equal(("5/5", "5/5", "2/5", ""), (Progress(1), Progress(2), Progress(3), Progress(4)));
+    }
+}

@@ -39,11 +39,17 @@ public class ChallengeItem : Component
         // An entry is beaten once the ladder has opened the one after it.
         var ladder = GameManager.saveData.levelArr;
         var next = int.Parse(LevelData.Id, CultureInfo.InvariantCulture) + 1;
-        Object.Find("Done")?.SetActive(next < ladder.Count && ladder[next].IsOpen);
+        var beaten = next < ladder.Count && ladder[next].IsOpen;
+        Object.Find("Done")?.SetActive(beaten);
+        if (Object.Find("Progress")?.GetComponent<Label>() is { } progress)
+            progress.Text = LevelData.IsOpen ? SubLevelsWon(LevelData, beaten).ToString(CultureInfo.InvariantCulture) + "/" + Ladder.SubLevels : "";
     }
 
     // Ladder entry i (its LevelData.Id) is the challenge table's row i + 1, so the row before it has the key i.
     private string PreviousName() => ConfigManager.Instance.challengeData.GetOneById(LevelData.Id)?["npcName"] ?? "";
+
+    /// <summary>Sub-levels of an entry won so far: all five once the next entry is open, else the ones below its open level.</summary>
+    public static int SubLevelsWon(LevelData entry, bool beaten) => beaten ? Ladder.SubLevels : Math.Clamp(entry.level - 1, 0, Ladder.SubLevels - 1);
 
     private void OnClick(bool val)
     {
