@@ -15,6 +15,10 @@ public sealed class HeadlessHost : GameHost
     private readonly List<Key> _keys = new();
     private readonly List<Key> _repeats = new();
     private readonly List<PointerEdge> _edges = new();
+    private readonly HashSet<Key> _heldKeys = new();
+    private readonly List<PadButton> _pad = new();
+    private readonly HashSet<PadButton> _padHeld = new();
+    private Vector2 _stick;
     private Vector2 _pointer = new(960, 540);
     private bool _held;
     private string _typed = "";
@@ -47,9 +51,15 @@ public sealed class HeadlessHost : GameHost
                 Typed: _typed,
                 Pasted: _paste,
                 KeysRepeated: _repeats.ToArray(),
-                Edges: _edges.ToArray());
+                Edges: _edges.ToArray(),
+                KeysHeld: _heldKeys.ToArray(),
+                PadPressed: _pad.ToArray(),
+                PadHeld: _padHeld.ToArray(),
+                Stick: _stick,
+                PadConnected: PadConnected);
             _edges.Clear();
             _keys.Clear();
+            _pad.Clear();
             _repeats.Clear();
             _typed = "";
             _paste = null;
@@ -107,6 +117,40 @@ public sealed class HeadlessHost : GameHost
 
     public void SecondaryClick() => _edges.Add(new PointerEdge(PointerButton.Secondary, true, _pointer));
     public void PressKey(Key key) => _keys.Add(key);
+
+    /// <summary>Presses a key and keeps it down until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key)
+    {
+        if (_heldKeys.Add(key)) _keys.Add(key);
+    }
+
+    public void ReleaseKey(Key key) => _heldKeys.Remove(key);
+
+    /// <summary>A gamepad is plugged in (pressing a pad button plugs one in).</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>A pad button pressed and released within the next frame.</summary>
+    public void PressPad(PadButton button)
+    {
+        PadConnected = true;
+        _pad.Add(button);
+    }
+
+    /// <summary>Presses a pad button and keeps it down until <see cref="ReleasePad"/>.</summary>
+    public void HoldPad(PadButton button)
+    {
+        PadConnected = true;
+        if (_padHeld.Add(button)) _pad.Add(button);
+    }
+
+    public void ReleasePad(PadButton button) => _padHeld.Remove(button);
+
+    /// <summary>Leans the left stick (x right, y up, each -1 to 1) until it is moved again.</summary>
+    public void LeanStick(Vector2 to)
+    {
+        PadConnected = true;
+        _stick = to;
+    }
 
     /// <summary>The system's auto-repeat of a key held down: no new press, but editing keys act on it.</summary>
     public void RepeatKey(Key key) => _repeats.Add(key);

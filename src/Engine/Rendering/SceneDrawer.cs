@@ -23,6 +23,7 @@ public sealed class SceneDrawer : IWorldDrawer
         LayerBatches.Collect(world, _layers);
         var ctx = new UiDrawContext(renderer);
         foreach (var layer in _layers) LayerBatches.Draw(layer.Object, ctx, true);
+        if (world.PointerStage is PointerDispatcher { IsActiveAndEnabled: true } pointer) pointer.Focus.DrawRing(renderer);
         renderer.EndFrame();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Qingluo.Engine.Core;
+using Qingluo.Engine.Focus;
 
 namespace Qingluo.Engine.Ui;
 
@@ -36,6 +37,11 @@ public sealed class PointerDispatcher : Component, IFrameStage
     /// <summary>The dispatcher of the world: the one running, else the one on "EventSystem".</summary>
     public static PointerDispatcher? Of(GameWorld world) =>
         world.PointerStage as PointerDispatcher ?? world.FindObject("EventSystem")?.GetComponent<PointerDispatcher>();
+
+    private FocusManager? _focus;
+
+    /// <summary>The control in focus and the keys and pad buttons that move and press it.</summary>
+    public FocusManager Focus => _focus ??= new FocusManager(this);
 
     /// <summary>The topmost control under the pointer, as of this frame's dispatch.</summary>
     public SceneObject? Hovered => _hovered;
@@ -120,6 +126,8 @@ public sealed class PointerDispatcher : Component, IFrameStage
         _lastPosition = position;
 
         if (Focused != null && !(Focused.IsActiveAndEnabled && Focused.Object.ActiveInHierarchy)) SetFocus(null);
+        // Before the text field reads its keys: the Enter that lets go of a field must not press it again.
+        Focus.Run(world);
         Focused?.ReadKeys(input);
         input.KeyboardCaptured = Focused != null;
     }
@@ -221,7 +229,7 @@ public sealed class PointerDispatcher : Component, IFrameStage
     }
 
     /// <summary>The object itself or its nearest ancestor with a switched-on component that takes <typeparamref name="T"/>.</summary>
-    private static SceneObject? Receiver<T>(SceneObject? from) where T : class
+    internal static SceneObject? Receiver<T>(SceneObject? from) where T : class
     {
         for (var o = from; o != null; o = o.Parent)
             foreach (var c in o.Components)
@@ -229,7 +237,7 @@ public sealed class PointerDispatcher : Component, IFrameStage
         return null;
     }
 
-    private static void Send<T>(SceneObject target, Action<T> call) where T : class
+    internal static void Send<T>(SceneObject target, Action<T> call) where T : class
     {
         if (!target.IsAlive) return;
         foreach (var c in target.Components.ToArray())

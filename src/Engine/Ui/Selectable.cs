@@ -8,7 +8,7 @@ namespace Qingluo.Engine.Ui;
 /// and feedback while the pointer hovers or presses: a tint on the target picture and a small
 /// change of scale of the whole control, eased on real time so it works while the game is paused.
 /// </summary>
-public abstract class Selectable : Component, IPointerEnter, IPointerExit, IPointerDown, IPointerUp, IPerFrame
+public abstract class Selectable : Component, Focus.IFocusable, IPointerEnter, IPointerExit, IPointerDown, IPointerUp, IPerFrame
 {
     private const float FeedbackSpeed = 18;
 
@@ -42,6 +42,8 @@ public abstract class Selectable : Component, IPointerEnter, IPointerExit, IPoin
             return true;
         }
     }
+
+    public virtual bool CanFocus => IsInteractable;
 
     protected Graphic? Target => TargetGraphic ?? Object.GetComponent<Graphic>();
 

@@ -4,7 +4,7 @@ using Qingluo.Engine.Ui;
 namespace Qingluo;
 
 /// <summary>Plain handler functions for a control's pointer events, without a component class per control.</summary>
-public sealed class UIEventListener : Component,
+public sealed class UIEventListener : Component, Engine.Focus.IFocusable,
     IPointerEnter, IPointerExit, IPointerDown, IPointerUp, IPointerClick, IDrop, IDrag, IBeginDrag, IEndDrag
 {
     public Action<SceneObject, PointerEvent>? onClick;
@@ -16,6 +16,9 @@ public sealed class UIEventListener : Component,
     public Action<SceneObject, PointerEvent>? onDrop;
     public Action<SceneObject, PointerEvent>? onBeginDrag;
     public Action<SceneObject, PointerEvent>? onEndDrag;
+
+    public bool CanFocus => onClick != null || onBeginDrag != null;
+    public bool Lifts => onBeginDrag != null;
 
     /// <summary>The binding already on <paramref name="go"/>, or a new one: an object carries at most one.</summary>
     public static UIEventListener Get(SceneObject go) => go.GetComponent<UIEventListener>() ?? go.AddComponent<UIEventListener>();

@@ -16,7 +16,20 @@ public class DesktopInputTests
         public bool KeyPressed(KeyboardKey key) => Pressed.Contains(key);
         public bool KeyRepeated(KeyboardKey key) => Repeated.Contains(key);
         public bool KeyDown(KeyboardKey key) => Down.Contains(key);
-        public bool AnyOtherKeyPressed() => false;
+        public List<KeyboardKey> Queue = new();
+        public IReadOnlyList<KeyboardKey> TakeKeyPresses()
+        {
+            var q = Queue.ToArray();
+            Queue.Clear();
+            return q;
+        }
+        public int PadIndex = -1;
+        public HashSet<GamepadButton> PadButtons = new();
+        public int Pad() => PadIndex;
+        public string PadName(int pad) => "test pad";
+        public bool PadPressed(int pad, GamepadButton button) => PadButtons.Contains(button);
+        public bool PadDown(int pad, GamepadButton button) => PadButtons.Contains(button);
+        public float PadAxis(int pad, GamepadAxis axis) => 0;
         public string TakeTyped() => "";
         public string? Clipboard() => null;
         public Vector2 Mouse { get; set; }
@@ -80,5 +93,42 @@ public class DesktopInputTests
         state.SetFrame(input.Read(Box));
         Assert.Empty(state.PointerEdges);
         Assert.False(state.PrimaryPressed || state.PrimaryReleased);
+    }
+
+    [Fact]
+    public void Keys_pressed_and_let_go_between_two_frames_are_presses_in_the_order_they_went_down()
+    {
+        var poll = new FakePoll();
+        var input = new RaylibInput(poll);
+        var state = new InputState();
+        poll.Queue = [KeyboardKey.D, KeyboardKey.W, KeyboardKey.D, KeyboardKey.F9];
+        state.SetFrame(input.Read(Box));
+        Assert.Equal([Key.D, Key.W], state.KeyPresses);
+        Assert.True(state.KeyPressed(Key.D));
+        Assert.False(state.KeyHeld(Key.W) && !state.KeyPressed(Key.W));
+        Assert.Equal(InputDevice.Keyboard, state.LastDevice);
+        state.SetFrame(input.Read(Box));
+        Assert.False(state.AnyPressed);
+    }
+
+    [Fact]
+    public void A_pad_plugged_in_during_play_is_read_from_the_next_frame_and_one_pulled_out_is_let_go()
+    {
+        var poll = new FakePoll();
+        var input = new RaylibInput(poll);
+        var state = new InputState();
+        state.SetFrame(input.Read(Box));
+        Assert.False(state.PadConnected);
+        poll.PadIndex = 1;
+        poll.PadButtons = [GamepadButton.RightFaceDown];
+        state.SetFrame(input.Read(Box));
+        Assert.True(state.PadConnected);
+        Assert.True(state.PadPressed(PadButton.A));
+        Assert.True(state.ActionPressed(UiAction.Submit));
+        Assert.Equal(InputDevice.Pad, state.LastDevice);
+        poll.PadIndex = -1;
+        state.SetFrame(input.Read(Box));
+        Assert.False(state.PadConnected);
+        Assert.False(state.PadHeld(PadButton.A));
     }
 }
