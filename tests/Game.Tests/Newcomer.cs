@@ -1,15 +1,20 @@
 using System.Numerics;
 using Qingluo.Engine.Core;
 using Qingluo.Engine;
+using Qingluo.Engine.Focus;
 using Qingluo.Engine.Ui;
 using Qingluo.Tests.Fixtures;
 
 namespace Qingluo.Tests;
 
+/// <summary>What the newcomer plays with.</summary>
+public enum Hands { Pointer, Keys, Pad }
+
 /// <summary>
 /// A new player at the controls: every move is a press, a drag or a key on what the screen shows,
 /// never a write into the game's state. What it reads (where a mushroom or a monster stands, which
-/// label says what) is what a player sees.
+/// label says what, where the focus ring is) is what a player sees. With the keys or the pad alone
+/// it never touches the pointer: it moves the focus until the ring is on what it wants and presses it.
 /// </summary>
 public sealed class Newcomer : IDisposable
 {
@@ -17,11 +22,69 @@ public sealed class Newcomer : IDisposable
 
     private readonly string _dataDir = GameFixture.NewTempDir("qingluo-newcomer-");
 
-    public Newcomer(int seed)
+    public Newcomer(int seed, Hands hands = Hands.Pointer)
     {
+        Hands = hands;
         Game = new GameFixture(seed: seed, dataDir: _dataDir);
         Game.Step(2);
     }
+
+    public Hands Hands { get; }
+
+    /// <summary>Pointer moves, presses and releases so far, over every start of the game.</summary>
+    public int PointerEvents => _pointerEventsBefore + Game.Host.PointerEvents;
+    private int _pointerEventsBefore;
+
+    private FocusManager Focus => PointerDispatcher.Of(World)!.Focus;
+
+    private void Action(UiAction action)
+    {
+        if (Hands == Hands.Pad)
+            Game.Host.PressPad(action switch
+            {
+                UiAction.Submit => PadButton.A,
+                UiAction.Back => PadButton.B,
+                UiAction.Next => PadButton.RightShoulder,
+                UiAction.Previous => PadButton.LeftShoulder,
+                UiAction.Up => PadButton.Up,
+                UiAction.Down => PadButton.Down,
+                UiAction.Left => PadButton.Left,
+                UiAction.Right => PadButton.Right,
+                _ => PadButton.Start,
+            });
+        else
+            Game.Host.PressKey(action switch
+            {
+                UiAction.Submit => Key.Enter,
+                UiAction.Back => Key.Escape,
+                UiAction.Next => Key.Tab,
+                UiAction.Up => Key.Up,
+                UiAction.Down => Key.Down,
+                UiAction.Left => Key.Left,
+                _ => Key.Right,
+            });
+        Game.Step();
+    }
+
+    /// <summary>A tap on the control, or the focus moved onto it and pressed.</summary>
+    private void Press(SceneObject control)
+    {
+        if (Hands == Hands.Pointer)
+        {
+            Game.Click(Game.Host.CentreOf(control));
+            return;
+        }
+        for (var tries = 0; Focus.Focused != control; tries++)
+        {
+            Assert.True(tries < 80, $"the focus never came to {control.Path} (it is on {Focus.Focused?.Path ?? "nothing"})");
+            Action(UiAction.Next);
+        }
+        Assert.NotNull(Focus.Ring);
+        Action(UiAction.Submit);
+        Game.Step();
+    }
+
+    private void Press(string path) => Press(Game.Find(path));
 
     public GameFixture Game { get; private set; }
     public GameWorld World => Game.World;
@@ -32,7 +95,8 @@ public sealed class Newcomer : IDisposable
     {
         Assert.Equal("Login", Game.SceneName);
         Game.Seconds(0.5f);
-        Game.Click("LoginUI/StartBtn");
+        if (Hands == Hands.Pointer) Game.Click("LoginUI/StartBtn");
+        else Action(UiAction.Submit);
         Game.WaitForScene("Main");
         Game.Seconds(0.6f);
     }
@@ -48,7 +112,13 @@ public sealed class Newcomer : IDisposable
         {
             Game.Seconds(1.2f);
             seen = Math.Max(seen, guide.currentStep + 1);
-            Game.Click(new Vector2(960, 300));
+            if (Hands == Hands.Pointer) Game.Click(new Vector2(960, 300));
+            else
+            {
+                Action(UiAction.Submit);
+                Game.Step();
+                Assert.True(guide.Object.Find("Hint/Keys") is not { IsAlive: true } hint || hint.ActiveSelf);
+            }
         }
         Game.Seconds(0.5f);
         Assert.Null(Tutorial);
@@ -75,18 +145,41 @@ public sealed class Newcomer : IDisposable
                 .Where(m => Below<MainInsect>().All(i => Vector3.Distance(i.Node.Position, m.Node.Position) > 0.8f))
                 .OrderBy(m => Vector3.Distance(m.Node.Position, keeper.Node.Position))
                 .FirstOrDefault();
-            if (target != null && Vector3.Distance(keeper.abs, target.Node.Position) > 0.01f)
+            if (Hands != Hands.Pointer) WalkToward(keeper, target);
+            else if (target != null && Vector3.Distance(keeper.abs, target.Node.Position) > 0.01f)
                 Game.Click(ScreenOf(target.Node.Position));
             Game.Seconds(0.25f);
         }
+        WalkToward(keeper, null);
+    }
+
+    /// <summary>Holds the arrows (or leans the stick) from the keeper toward a point, or lets go.</summary>
+    private void WalkToward(MainPlayer keeper, Component? target)
+    {
+        var to = target == null ? Vector3.Zero : target.Node.Position - keeper.Node.Position;
+        if (Hands == Hands.Pad)
+        {
+            var v = new Vector2(to.X, to.Y);
+            Game.Host.LeanStick(v.Length() < 0.1f ? Vector2.Zero : Vector2.Normalize(v));
+            return;
+        }
+        void Hold(Key key, bool on)
+        {
+            if (on) Game.Host.HoldKey(key);
+            else Game.Host.ReleaseKey(key);
+        }
+        Hold(Key.Right, to.X > 0.15f);
+        Hold(Key.Left, to.X < -0.15f);
+        Hold(Key.Up, to.Y > 0.15f);
+        Hold(Key.Down, to.Y < -0.15f);
     }
 
     /// <summary>The catch button, a map card, and the loading panel to the field.</summary>
     public void GoesCatching(string map)
     {
-        Game.Click("MainUI/Menu/CatchBtn");
+        Press("MainUI/Menu/CatchBtn");
         Game.Step();
-        Game.Click("CatchUI/" + map);
+        Press("CatchUI/" + map);
         Game.WaitForScene("Catch");
         Game.Seconds(0.3f);
     }
@@ -116,7 +209,9 @@ public sealed class Newcomer : IDisposable
             else
                 key = to.Y > 0 ? Key.W : Key.S;
             if (!Open(here, key)) key = new[] { Key.W, Key.S, Key.D, Key.A }.First(k => Open(here, k));
-            Game.Host.PressKey(key);
+            if (Hands == Hands.Pad) Game.Host.PressPad(key switch { Key.A => PadButton.Left, Key.D => PadButton.Right, Key.W => PadButton.Up, _ => PadButton.Down });
+            else if (Hands == Hands.Keys) Game.Host.PressKey(key switch { Key.A => Key.Left, Key.D => Key.Right, Key.W => Key.Up, _ => Key.Down });
+            else Game.Host.PressKey(key);
             Game.Seconds(0.6f);
             if (GetUI.Instance == null && BarOf(chased) != read[^1]) read.Add(BarOf(chased));
         }
@@ -142,19 +237,40 @@ public sealed class Newcomer : IDisposable
         return Below<CatchGround>().Any(g => Vector3.Distance(g.Node.Position, next) < 0.1f);
     }
 
-    /// <summary>Types a name on the caught-monster screen and keeps the monster.</summary>
-    public void NamesAndKeeps(string name)
+    /// <summary>
+    /// Types a name on the caught-monster screen and keeps the monster (with the keys, Enter in the
+    /// name field keeps it); with the pad, which types nothing, the kind's name stays. The name kept.
+    /// </summary>
+    public string NamesAndKeeps(string name)
     {
-        Game.Click("GetUI/bg/Input");
-        Game.Host.Type(name);
-        Game.Step();
-        Game.Click("GetUI/bg/catchButton");
+        var kept = Save.insectArr.Count;
+        switch (Hands)
+        {
+            case Hands.Pointer:
+                Game.Click("GetUI/bg/Input");
+                Game.Host.Type(name);
+                Game.Step();
+                Game.Click("GetUI/bg/catchButton");
+                break;
+            case Hands.Keys:
+                Game.Host.Type(name);
+                Game.Step();
+                Game.Host.PressKey(Key.Enter);
+                Game.Step();
+                break;
+            default:
+                Press("GetUI/bg/catchButton");
+                break;
+        }
         Game.Seconds(0.5f);
+        Assert.Equal(kept + 1, Save.insectArr.Count);
+        return Save.insectArr[^1].Name;
     }
 
     public void LeavesTheField()
     {
-        Game.Click("CatchGameUI/Quit");
+        if (Hands == Hands.Pointer) Game.Click("CatchGameUI/Quit");
+        else Action(UiAction.Back);
         Game.WaitForScene("Main");
         Game.Seconds(0.6f);
     }
@@ -164,40 +280,79 @@ public sealed class Newcomer : IDisposable
     /// <summary>Taps the devourer, then its meal, each on its body where it stands at that moment, and agrees to the devour.</summary>
     public void FeedsTo(string eater, string meal)
     {
-        Game.Click(World.MainCamera!.WorldToScreen(new Vector3(IslandScene.BodyOf(IslandMonster(eater)), 0)));
+        if (Hands == Hands.Pointer) Game.Click(World.MainCamera!.WorldToScreen(new Vector3(IslandScene.BodyOf(IslandMonster(eater)), 0)));
+        else AimAndTake(eater);
         Assert.True(MainManager.IsEat);
-        Game.Click(World.MainCamera!.WorldToScreen(new Vector3(IslandScene.BodyOf(IslandMonster(meal)), 0)));
+        if (Hands == Hands.Pointer) Game.Click(World.MainCamera!.WorldToScreen(new Vector3(IslandScene.BodyOf(IslandMonster(meal)), 0)));
+        else AimAndTake(meal);
         Assert.True(MainUI.Instance!.IsAsking);
-        Game.Click("MainUI/EatConfirm/Panel/Yes");
+        Press("MainUI/EatConfirm/Panel/Yes");
         Assert.False(MainManager.IsEat);
         Game.Seconds(1);
+    }
+
+    // Moves the aim on (Q, the pad's Y) until its marker names the monster, then takes it (E, the pad's X).
+    private void AimAndTake(string name)
+    {
+        var keys = Below<IslandKeys>().Single();
+        for (var tries = 0; keys.Aim?.data?.Name != name; tries++)
+        {
+            Assert.True(tries < 40, $"the aim never came to {name}");
+            if (Hands == Hands.Pad) Game.Host.PressPad(IslandKeys.NextButton);
+            else Game.Host.PressKey(IslandKeys.NextKey);
+            Game.Step(2);
+        }
+        Assert.Equal(name, Game.Label("MainUI/Aim/Text"));
+        if (Hands == Hands.Pad) Game.Host.PressPad(IslandKeys.TakeButton);
+        else Game.Host.PressKey(IslandKeys.TakeKey);
+        Game.Step(2);
     }
 
     /// <summary>Opens the bag, picks a monster and drags one attack card onto another, then closes it.</summary>
     public void SwapsAttackCardsInTheBag(int monster, int from, int onto)
     {
-        Game.Click("MainUI/Menu/BagBtn");
+        Press("MainUI/Menu/BagBtn");
         Game.Seconds(0.5f);
-        Game.Click(Game.Host.CentreOf(Game.Find("BagUI/Bag/Grid").Children[monster]));
+        Press(Game.Find("BagUI/Bag/Grid").Children[monster]);
         Game.Step();
         var row = BagUI.Instance!.cardList!.attackCardItems;
-        Game.Host.Drag(Game.Host.CentreOf(row[from].Object), Game.Host.CentreOf(row[onto].Object));
-        Game.Step();
-        Game.Click("BagUI/CloseBtn");
+        if (Hands == Hands.Pointer)
+        {
+            Game.Host.Drag(Game.Host.CentreOf(row[from].Object), Game.Host.CentreOf(row[onto].Object));
+            Game.Step();
+            Game.Click("BagUI/CloseBtn");
+        }
+        else
+        {
+            // Lifted, carried along the row and dropped, as a drag shows it.
+            Press(row[from].Object);
+            Assert.Same(row[from].Object, Focus.Carried);
+            Assert.True(row[from].IsDragging);
+            for (var tries = 0; Focus.CarriedOver != row[onto].Object; tries++)
+            {
+                Assert.True(tries < 10, "the carried card never came over its goal");
+                Action(onto > from ? UiAction.Right : UiAction.Left);
+            }
+            Action(UiAction.Submit);
+            Assert.Null(Focus.Carried);
+            Game.Step();
+            Action(UiAction.Back);
+        }
         Game.Seconds(0.5f);
+        Assert.Null(BagUI.Instance);
     }
 
     /// <summary>The challenge button, a ladder entry, a sub-level and the fight button, then the loading panel to the battle.</summary>
     public void ChallengesTheLadder(int entry, int subLevel)
     {
-        Game.Click("MainUI/Menu/ChallengeBtn");
+        Press("MainUI/Menu/ChallengeBtn");
         Game.Seconds(0.5f);
         var entries = Game.Find("ChallengeUI/ChooseNpc/bg").Children;
-        Game.Click(Game.Host.CentreOf(entries[entry - 1]));
+        Press(entries[entry - 1]);
         Game.Step();
-        Game.Click("ChallengeUI/ChooseLevel/bg/lv" + subLevel);
+        Press("ChallengeUI/ChooseLevel/bg/lv" + subLevel);
         Game.Step();
-        Game.Click("ChallengeUI/FightBtn");
+        Press("ChallengeUI/FightBtn");
         Game.WaitForScene("Game");
         Game.Seconds(0.6f);
     }
@@ -205,9 +360,10 @@ public sealed class Newcomer : IDisposable
     /// <summary>Picks a monster in the preparation and starts the battle.</summary>
     public void FieldsAndStarts(int monster)
     {
-        Game.Click(Game.Host.CentreOf(Game.Find("GameUI/ChooseInsect/Grid").Children[monster]));
+        Game.Seconds(0.5f);
+        Press(Game.Find("GameUI/ChooseInsect/Grid").Children[monster]);
         Game.Step();
-        Game.Click("GameUI/ChooseInsect/StartBtn");
+        Press("GameUI/ChooseInsect/StartBtn");
         Game.Seconds(1.5f);
     }
 
@@ -225,7 +381,7 @@ public sealed class Newcomer : IDisposable
 
     public void ReturnsFromTheResult()
     {
-        Game.Click("OverUI/bg/Button");
+        Press("OverUI/bg/Button");
         Game.WaitForScene("Main");
         Game.Seconds(0.6f);
     }
@@ -233,6 +389,7 @@ public sealed class Newcomer : IDisposable
     /// <summary>Closes the game as a player does and starts it again on the same data folder.</summary>
     public void RestartsTheGame(int seed)
     {
+        _pointerEventsBefore += Game.Host.PointerEvents;
         Game.Dispose();
         Game = new GameFixture(seed: seed, dataDir: _dataDir);
         Game.Step(2);

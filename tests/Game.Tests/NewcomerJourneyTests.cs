@@ -9,10 +9,13 @@ namespace Qingluo.Tests;
 [Collection(GameCollection.Name)]
 public class NewcomerJourneyTests
 {
-    [Fact]
-    public void From_the_title_to_a_first_ladder_win_and_a_restart_that_keeps_it_all()
+    [Theory]
+    [InlineData(Hands.Pointer)]
+    [InlineData(Hands.Keys)]
+    [InlineData(Hands.Pad)]
+    public void From_the_title_to_a_first_ladder_win_and_a_restart_that_keeps_it_all(Hands hands)
     {
-        using var player = new Newcomer(seed: 7);
+        using var player = new Newcomer(seed: 7, hands);
 
         player.StartsTheGame();
         Assert.Equal(8, player.FollowsTheTutorial());
@@ -27,14 +30,16 @@ public class NewcomerJourneyTests
         Assert.Equal(hits.Order(), hits);
         Assert.All(counts, c => Assert.EndsWith("/10", c));
         Assert.True(player.Save.strength >= 0);
-        player.NamesAndKeeps("小青");
+        var caught = player.NamesAndKeeps("小青");
+        Assert.Equal(hands == Hands.Pad ? player.Save.insectArr[^1].Type : "小青", caught);
         player.LeavesTheField();
 
         var starter = player.Save.insectArr[0];
         var healthBefore = starter.Health;
-        player.FeedsTo(starter.Name, "小青");
+        var meal = player.Save.insectArr[^1];
+        player.FeedsTo(starter.Name, caught);
         Assert.True(starter.Health > healthBefore);
-        Assert.DoesNotContain(player.Save.insectArr, m => m.Name == "小青");
+        Assert.DoesNotContain(player.Save.insectArr, m => ReferenceEquals(m, meal));
 
         var attacks = starter.AttackOrder.ToArray();
         player.SwapsAttackCardsInTheBag(monster: 0, from: 0, onto: 1);
@@ -58,5 +63,6 @@ public class NewcomerJourneyTests
         Assert.Equal(mushrooms, player.Save.strength);
         player.StartsTheGame();
         Assert.Null(player.Tutorial);
+        if (hands != Hands.Pointer) Assert.Equal(0, player.PointerEvents);
     }
 }

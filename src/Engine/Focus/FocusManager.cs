@@ -39,6 +39,9 @@ public sealed class FocusManager
     /// <summary>The control being carried with the keys, or null.</summary>
     public SceneObject? Carried { get; private set; }
 
+    /// <summary>The control a carried one would be dropped on now (the carried one itself before it has moved).</summary>
+    public SceneObject? CarriedOver => Carried != null ? _carriedOver : null;
+
     /// <summary>Whether the ring is drawn: a control is in focus and the keys or the pad were used last.</summary>
     public bool RingShown => (Carried != null ? _carriedOver : Focused) is { IsAlive: true } && _dispatcher.Input.LastDevice != InputDevice.Pointer;
 
@@ -106,6 +109,8 @@ public sealed class FocusManager
             return;
         }
         if (submit && Focused != null) Press(world, Focused);
+        // A text field that has the keys is let go first: one step back at a time.
+        else if (back && _dispatcher.Focused != null) _dispatcher.SetFocus(null);
         else if (back) Back(world);
     }
 

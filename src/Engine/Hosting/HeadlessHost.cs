@@ -70,10 +70,18 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Runs as many frames as make up the given number of seconds (rounded to the nearest frame).</summary>
     public void Seconds(float seconds) => Step(Math.Max(1, (int)MathF.Round(seconds / FrameTime)));
 
-    public void MovePointer(Vector2 to) => _pointer = to;
+    /// <summary>How many pointer moves, presses and releases the script has made.</summary>
+    public int PointerEvents { get; private set; }
+
+    public void MovePointer(Vector2 to)
+    {
+        PointerEvents++;
+        _pointer = to;
+    }
 
     public void Press(Vector2 at)
     {
+        PointerEvents++;
         _pointer = at;
         _edges.Add(new PointerEdge(PointerButton.Primary, true, at));
         _held = true;
@@ -81,6 +89,7 @@ public sealed class HeadlessHost : GameHost
 
     public void Release()
     {
+        PointerEvents++;
         _edges.Add(new PointerEdge(PointerButton.Primary, false, _pointer));
         _held = false;
     }
@@ -115,7 +124,11 @@ public sealed class HeadlessHost : GameHost
         Step();
     }
 
-    public void SecondaryClick() => _edges.Add(new PointerEdge(PointerButton.Secondary, true, _pointer));
+    public void SecondaryClick()
+    {
+        PointerEvents++;
+        _edges.Add(new PointerEdge(PointerButton.Secondary, true, _pointer));
+    }
     public void PressKey(Key key) => _keys.Add(key);
 
     /// <summary>Presses a key and keeps it down until <see cref="ReleaseKey"/>.</summary>

@@ -11,7 +11,10 @@ public sealed class Button : Selectable, IPointerClick
 
     public event Action? OnClick;
 
-    public void OnPointerClick(PointerEvent e)
+    public void OnPointerClick(PointerEvent e) => Press();
+
+    /// <summary>Does what a click does.</summary>
+    public void Press()
     {
         if (IsInteractable) OnClick?.Invoke();
     }

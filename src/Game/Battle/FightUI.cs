@@ -96,6 +96,13 @@ public class FightUI : SingletonUI<FightUI>
         if (_hintWas != null) Find<Label>("StopBtn/Stop/Board/Hint")!.Text = _hintWas;
     }
 
+    public override bool OnBack()
+    {
+        if (stopPanel == null || !stopPanel.Object.ActiveInHierarchy) return false;
+        Stop();
+        return true;
+    }
+
     public void Stop()
     {
         AudioManager.instance?.PlayAudio("点击", 1, false);
@@ -104,8 +111,22 @@ public class FightUI : SingletonUI<FightUI>
         panel.SetActive(!panel.ActiveInHierarchy);
     }
 
+    /// <summary>The battle's own keys: the speed, the card rules, and leaving (also from the rules panel).</summary>
+    public const Engine.Key SpeedKey = Engine.Key.F, RulesKey = Engine.Key.R, LeaveKey = Engine.Key.L;
+    public const Engine.PadButton SpeedButton = Engine.PadButton.X, RulesButton = Engine.PadButton.Y, LeaveButton = Engine.PadButton.Select;
+
+    private void ReadKeys()
+    {
+        if (m_go is not { } root || !IsShow || LoadPanel.IsChanging) return;
+        var input = root.World.Input;
+        if (input.KeyPressed(SpeedKey) || input.PadPressed(SpeedButton)) PressControl("SpeedBtn");
+        else if (input.KeyPressed(RulesKey) || input.PadPressed(RulesButton)) Stop();
+        else if (input.KeyPressed(LeaveKey) || input.PadPressed(LeaveButton)) PressControl("StopBtn/Stop/Board/LeaveBtn", evenHidden: true);
+    }
+
     public override void OnUpdate(float dt)
     {
+        ReadKeys();
         if (info == null || logTail == null) return;
         // The log changes once an exchange, not once a frame.
         if (ReferenceEquals(info.Text, tailOf)) return;

@@ -21,6 +21,8 @@ public class GameUI : SingletonUI<GameUI>
 
     public override string uiName => nameof(UIType.GameUI);
 
+    public override bool OnBack() => !leaving && PressControl("ChooseInsect/QuitBtn");
+
     protected override void Init()
     {
         base.Init();

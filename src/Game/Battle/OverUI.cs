@@ -22,6 +22,8 @@ public class OverUI : SingletonUI<OverUI>
 
     public override string uiName => nameof(UIType.OverUI);
 
+    public override bool OnBack() => PressControl("bg/Button");
+
     protected override void Init()
     {
         base.Init();

@@ -24,6 +24,8 @@ public class CatchGameUI : SingletonUI<CatchGameUI>
 
     public override string uiName => nameof(UIType.CatchGameUI);
 
+    public override bool OnBack() => PressControl("Quit");
+
     protected override void Init()
     {
         base.Init();

@@ -4,6 +4,7 @@ using Qingluo.Engine.Animation;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Physics;
 using Qingluo.Engine.Tweens;
+using Qingluo.Engine.Ui;
 
 namespace Qingluo;
 
@@ -38,12 +39,39 @@ public class CatchPlayerCtl : Component, IPerFrame, ITriggerBegin
     public void OnFrame(float dt)
     {
         // The caught-monster screen holds the game; its name field takes the keys meanwhile.
-        if (Time.TimeScale == 0) return;
-        if (Input.KeyPressed(Key.A)) Move(Left);
-        if (Input.KeyPressed(Key.D)) Move(Right);
-        if (Input.KeyPressed(Key.W)) Move(Up);
-        if (Input.KeyPressed(Key.S)) Move(Down);
+        if (Time.TimeScale == 0)
+        {
+            _pending.Clear();
+            return;
+        }
+        PointerDispatcher.Of(World)?.Focus.ClaimDirections();
+        // Several quick presses in one frame are steps in the order they were pressed, each taken
+        // when the one before has ended; a press while a step is under way is no step, as before.
+        var wasMoving = !canMove || _pending.Count > 0;
+        foreach (var key in Input.KeyPresses)
+            if (!wasMoving && Step(key) is { } dir && _pending.Count < MaxPending && !Input.KeyboardCaptured) _pending.Enqueue(dir);
+        if (!wasMoving)
+        {
+            if (Input.PadPressed(PadButton.Left)) _pending.Enqueue(Left);
+            if (Input.PadPressed(PadButton.Right)) _pending.Enqueue(Right);
+            if (Input.PadPressed(PadButton.Up)) _pending.Enqueue(Up);
+            if (Input.PadPressed(PadButton.Down)) _pending.Enqueue(Down);
+        }
+        if (canMove && _pending.TryDequeue(out var next)) Move(next);
     }
+
+    private const int MaxPending = 4;
+    private readonly Queue<Vector3> _pending = new();
+
+    /// <summary>The step a key takes: W/A/S/D and the arrows alike.</summary>
+    public static Vector3? Step(Key key) => key switch
+    {
+        Key.A or Key.Left => Left,
+        Key.D or Key.Right => Right,
+        Key.W or Key.Up => Up,
+        Key.S or Key.Down => Down,
+        _ => null,
+    };
 
     public void Move(Vector3 dir)
     {

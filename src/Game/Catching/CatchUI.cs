@@ -30,6 +30,8 @@ public class CatchUI : SingletonUI<CatchUI>
         if (shortOf) Find<Label>("Panel/Short")!.Text = TextShort(have);
     }
 
+    public override bool OnBack() => PressControl("CloseBtn");
+
     protected override void AddEvents()
     {
         base.AddEvents();

@@ -27,6 +27,8 @@ public class GetUI : SingletonUI<GetUI>
 
     public override string uiName => nameof(UIType.GetUI);
 
+    public override bool OnBack() => PressControl("bg/quitButton");
+
     protected override void Init()
     {
         base.Init();
@@ -35,6 +37,14 @@ public class GetUI : SingletonUI<GetUI>
         input = Find<InputField>("bg/Input");
         input!.OnValueChanged += Rename;
         input.OnRefused += Refused;
+        // Enter in the name field keeps the monster; a keyboard player finds the field ready to type in.
+        input.OnSubmit += _ => CatchBtn(input.Object, new PointerEvent());
+        Find("bg/catchButton").AddComponent<Engine.Focus.FocusDefault>();
+        if (_world.Input.LastDevice == Engine.InputDevice.Keyboard && PointerDispatcher.Of(_world) is { } pointer)
+        {
+            pointer.Focus.Focus(input.Object);
+            input.Focus();
+        }
     }
 
     // A name left blank keeps the kind's name, so no monster goes nameless into the roster.

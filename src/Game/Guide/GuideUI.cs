@@ -1,4 +1,5 @@
 using System.Numerics;
+using Qingluo.Engine;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Physics;
 using Qingluo.Engine.Ui;
@@ -59,7 +60,21 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
             return;
         }
         if (_shownInFrame == long.MaxValue) _shownInFrame = World.Time.FrameCount;
+        ShowKeyHint();
         if (Input.AnyPressed && World.Time.FrameCount > _shownInFrame) NextStep();
+    }
+
+    private bool _keysUsed;
+
+    // Once a key or a pad button has been used, the key or button that goes on stands beside the tap hint.
+    private void ShowKeyHint()
+    {
+        if (Input.LastDevice == InputDevice.Pointer && !_keysUsed) return;
+        _keysUsed = true;
+        if (Object.Find("Hint/Keys") is not { } hint) return;
+        hint.SetActive(true);
+        var pad = Input.LastDevice == InputDevice.Pad || (Input.LastDevice == InputDevice.Pointer && Input.PadConnected);
+        hint.GetComponent<Label>()!.Text = "或按 " + (pad ? InputActions.PadName(PadButton.A) : InputActions.KeyName(Key.Enter));
     }
 
     private bool LoadingPanelUp() =>

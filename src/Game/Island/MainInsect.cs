@@ -80,6 +80,12 @@ public class MainInsect : Component, IPerFrame, ICollisionBegin
     public void OnTap()
     {
         if (PointerDispatcher.Of(World)?.IsPointerOverControl == true) return;
+        Choose();
+    }
+
+    /// <summary>What a tap on it does: it becomes the devourer, or the devourer's meal.</summary>
+    public void Choose()
+    {
         if (IsLeaving || data == null) return;
         AudioManager.instance!.PlayAudio("选择", 1, false);
         if (!MainManager.IsEat)

@@ -88,6 +88,7 @@ public class MainManager : Component, IPerFrame
             insect.data = record;
             if (IsEat && ReferenceEquals(record, eatIndex)) devourer = insect;
         }
+        Object.AddComponent<IslandKeys>();
         var player = GameManager.Create<MainPlayer>("Catch/Player", null);
         player.Node.Position = new Vector3(0, -3, 0);
         RestoreSelection(devourer);

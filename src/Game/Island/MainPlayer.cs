@@ -30,6 +30,7 @@ public class MainPlayer : Component, IPerFrame, ITriggerBegin
             abs = new Vector3(p.X, p.Y, 0);
             Node.LocalScale = p.X - Node.Position.X > 0 ? new Vector3(1, 1, 1) : new Vector3(-1, 1, 1);
         }
+        Steer();
         var moved = false;
         var here = Node.Position;
         if (here != abs)
@@ -42,6 +43,28 @@ public class MainPlayer : Component, IPerFrame, ITriggerBegin
         }
         anim?.SetBool("isMove", moved);
     }
+
+    // The direction keys, the D-pad and the stick walk the keeper while nothing covers the island;
+    // they then move no focus. Letting go stops the keeper where it is.
+    private void Steer()
+    {
+        if (!IslandKeys.IslandFree(World)) return;
+        PointerDispatcher.Of(World)?.Focus.ClaimDirections();
+        var steer = Input.Steer;
+        if (steer == Vector2.Zero)
+        {
+            if (_steering) abs = Node.Position;
+            _steering = false;
+            return;
+        }
+        _steering = true;
+        var here = Node.Position;
+        var to = here + new Vector3(steer, 0) * WalkSpeed * 0.2f;
+        abs = new Vector3(Math.Clamp(to.X, min_x, max_x), Math.Clamp(to.Y, min_y, max_y), 0);
+        if (MathF.Abs(steer.X) > 0.01f) Node.LocalScale = steer.X > 0 ? new Vector3(1, 1, 1) : new Vector3(-1, 1, 1);
+    }
+
+    private bool _steering;
 
     // The bag, the challenges and the map choice cover the island, so a press on them is theirs;
     // the main screen's own controls lie over the island and still send the keeper.

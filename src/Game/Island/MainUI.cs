@@ -34,6 +34,8 @@ public class MainUI : SingletonUI<MainUI>
         choose = Find("Choose").Rect;
         set = Find("SetPanel").Node;
         confirm = Find("EatConfirm");
+        // A devour cannot be undone: the keys and the pad come to the question on its no.
+        Find("EatConfirm/Panel/No").AddComponent<Engine.Focus.FocusDefault>();
         Common.DeepFind(set, "Music")!.Object.GetComponent<Toggle>()!.OnValueChanged += Music;
         Common.DeepFind(set, "Audio")!.Object.GetComponent<Toggle>()!.OnValueChanged += Audio;
     }
@@ -91,6 +93,17 @@ public class MainUI : SingletonUI<MainUI>
         if (!input.PrimaryPressed) return false;
         var at = input.PointerPosition;
         return !(set!.Object.Rect?.Contains(at) ?? false) && !(Find("Set").Rect?.Contains(at) ?? false);
+    }
+
+    public override bool OnBack()
+    {
+        if (IsAsking) return PressControl("EatConfirm/Panel/No");
+        if (set != null && set.Object.ActiveSelf)
+        {
+            SetBtn(set.Object, null);
+            return true;
+        }
+        return MainManager.IsEat && PressControl("Eat/Button");
     }
 
     public void UpdateMoney(int val) => Find<Label>("MoneyBar/Text")!.Text = val.ToString();

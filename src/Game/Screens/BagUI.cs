@@ -22,6 +22,8 @@ public class BagUI : SingletonUI<BagUI>
 
     public override string uiName => nameof(UIType.BagUI);
 
+    public override bool OnBack() => PressControl("CloseBtn");
+
     protected override void Init()
     {
         base.Init();

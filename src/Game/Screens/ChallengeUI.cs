@@ -26,6 +26,8 @@ public class ChallengeUI : SingletonUI<ChallengeUI>
 
     public override string uiName => nameof(UIType.ChallengeUI);
 
+    public override bool OnBack() => PressControl("CloseBtn");
+
     protected override void Init()
     {
         base.Init();

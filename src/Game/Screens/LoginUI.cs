@@ -20,6 +20,7 @@ public class LoginUI : SingletonUI<LoginUI>
         base.Init();
         pan = Find("AboutPanel").Rect;
         Find("AboutPanel/Version").GetComponent<Label>()!.Text = "版本 " + Version;
+        Find("StartBtn").AddComponent<Engine.Focus.FocusDefault>();
     }
 
     /// <summary>The game's version as the build set it (the part before any "+commit" suffix).</summary>
@@ -37,6 +38,13 @@ public class LoginUI : SingletonUI<LoginUI>
     {
         Register("StartBtn")!.onClick = StartBtn;
         Register("AboutBtn")!.onClick = AboutBtn;
+    }
+
+    public override bool OnBack()
+    {
+        if (pan == null || !pan.Object.ActiveInHierarchy) return false;
+        AboutBtn(pan.Object, new PointerEvent());
+        return true;
     }
 
     public void StartBtn(SceneObject obj, PointerEvent data) => GameManager.instance!.StartLoadLevel("Main");

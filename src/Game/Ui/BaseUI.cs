@@ -79,6 +79,19 @@ public class BaseUI
 
     public virtual void OnClose(SceneObject o, PointerEvent pData) => Close();
 
+    /// <summary>The back action (Escape, the pad's B) while this screen is the top one: true when it closed or undid something.</summary>
+    public virtual bool OnBack() => false;
+
+    /// <summary>Presses a control of the layout as a tap would (its click sound and handler).</summary>
+    protected bool PressControl(string path, bool evenHidden = false)
+    {
+        if (m_go?.Find(path) is not { } control || !(evenHidden || control.ActiveInHierarchy)) return false;
+        if (control.GetComponent<UIEventListener>() is { onClick: not null } listener) listener.OnPointerClick(new PointerEvent());
+        else if (control.GetComponent<Button>() is { } button) button.Press();
+        else return false;
+        return true;
+    }
+
     public void OnLoad(SceneObject go)
     {
         m_go = go;
@@ -87,6 +100,7 @@ public class BaseUI
         m_canvas.OverrideOrder = true;
         m_canvas.Order = m_sort_order;
         m_canvas.SortingLayer = "ground";
+        (go.GetComponent<ScreenBack>() ?? go.AddComponent<ScreenBack>()).Screen = this;
         Init();
         m_done = true;
         if (m_isShow) Show();
