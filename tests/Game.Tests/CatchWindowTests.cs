@@ -62,4 +62,62 @@ public class CatchWindowTests
         var (r, g, b, _) = png.Pixel(x, yFromTop);
         return (r, g, b);
     }
+
+    // xdotool's key goes down and up at once, between two frames: each is still one step, in order.
+    // From the field's bottom-left corner, right, left, right, left, up, down are six open steps.
+    [SkippableFact]
+    public void Keys_pressed_and_let_go_between_two_frames_each_take_a_step()
+    {
+        var display = Display.Require();
+        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
+        Skip.If(xdotool == null, "xdotool is not installed (apt-get install xdotool)");
+        var data = Qingluo.Tests.Fixtures.GameFixture.NewTempDir("qingluo-keys-");
+        var psi = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Qingluo"))
+        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--data-dir", data, "--mute", "--scene", "Catch", "--seed", "1" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var game = System.Diagnostics.Process.Start(psi)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            string window = "";
+            for (var i = 0; i < 100 && window.Length == 0; i++)
+            {
+                Thread.Sleep(100);
+                window = XDo(xdotool!, display, "search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+            }
+            Assert.True(window.Length > 0, "the game's window did not appear");
+            Thread.Sleep(2000);
+            // The keys go where the pointer is: into the window (a move, not a press).
+            XDo(xdotool!, display, "mousemove", "--window", window, "640", "100");
+            foreach (var key in new[] { "d", "a", "Right", "Left", "w", "s" })
+            {
+                XDo(xdotool!, display, "key", "--clearmodifiers", key);
+                Thread.Sleep(900);
+            }
+            // Ended in order, as a signal ends it, so the mushrooms the steps cost are saved.
+            using (var term = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) term.WaitForExit();
+            Assert.True(game.WaitForExit(30_000), "the game did not close");
+            Assert.Equal(SaveData.StartingStrength - 6, Qingluo.Tests.ShutdownSaveTests.StoredStrength(data));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(true);
+            _ = output.Result;
+            _ = errors.Result;
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static string XDo(string xdotool, string display, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return text;
+    }
 }
