@@ -391,33 +391,42 @@ public sealed class FocusManager
     private static readonly Color RingLight = new(0xff, 0xe0, 0x7a);
     private static readonly Color CarryLight = new(0x9c, 0xf0, 0x8a);
 
-    /// <summary>A warm double frame with heavier corners, breathing slowly so it reads on any picture.</summary>
+    /// <summary>A warm rounded frame edged in dark, breathing slowly so it reads on any picture.</summary>
     internal void DrawRing(IRenderer renderer)
     {
         if (Ring is not { } r) return;
         var t = (float)_dispatcher.World.Time.UnscaledTotalTime;
-        var grow = 7 + 2 * MathF.Sin(t * 4);
+        var grow = 9 + 2.5f * MathF.Sin(t * 4);
         var min = r.Min - new Vector2(grow);
         var size = r.Size + new Vector2(grow * 2);
+        var radius = MathF.Min(22, MathF.Min(size.X, size.Y) / 2);
         var light = Carried != null ? CarryLight : RingLight;
-        Frame(renderer, min - new Vector2(3), size + new Vector2(6), 3, RingDark);
-        Frame(renderer, min, size, 4, light);
-        Frame(renderer, min + new Vector2(4), size - new Vector2(8), 2, RingDark);
-        var corner = MathF.Min(28, MathF.Min(size.X, size.Y) / 3);
-        foreach (var (x, y) in new[] { (0f, 0f), (1f, 0f), (0f, 1f), (1f, 1f) })
-        {
-            var at = min + new Vector2(x * size.X, y * size.Y) - new Vector2(x * corner, y * corner);
-            var ax = min + new Vector2(x * (size.X - 8), y * size.Y - y * corner);
-            renderer.FillRect(new Vector2(at.X, min.Y + y * (size.Y - 8)), new Vector2(corner, 8), light);
-            renderer.FillRect(new Vector2(ax.X, at.Y), new Vector2(8, corner), light);
-        }
+        RoundFrame(renderer, min - new Vector2(2.5f), size + new Vector2(5), radius + 2.5f, 11, RingDark);
+        RoundFrame(renderer, min, size, radius, 6, light);
     }
 
-    private static void Frame(IRenderer renderer, Vector2 min, Vector2 size, float w, Color color)
+    // A rounded rectangle's outline of width w: straight sides, and each corner as a run of small squares along its arc.
+    private static void RoundFrame(IRenderer renderer, Vector2 min, Vector2 size, float radius, float w, Color color)
     {
-        renderer.FillRect(min, new Vector2(size.X, w), color);
-        renderer.FillRect(new Vector2(min.X, min.Y + size.Y - w), new Vector2(size.X, w), color);
-        renderer.FillRect(new Vector2(min.X, min.Y + w), new Vector2(w, size.Y - 2 * w), color);
-        renderer.FillRect(new Vector2(min.X + size.X - w, min.Y + w), new Vector2(w, size.Y - 2 * w), color);
+        var max = min + size;
+        renderer.FillRect(new Vector2(min.X + radius, min.Y), new Vector2(size.X - 2 * radius, w), color);
+        renderer.FillRect(new Vector2(min.X + radius, max.Y - w), new Vector2(size.X - 2 * radius, w), color);
+        renderer.FillRect(new Vector2(min.X, min.Y + radius), new Vector2(w, size.Y - 2 * radius), color);
+        renderer.FillRect(new Vector2(max.X - w, min.Y + radius), new Vector2(w, size.Y - 2 * radius), color);
+        const int Steps = 9;
+        Span<(Vector2 Centre, float Start)> corners =
+        [
+            (new Vector2(min.X + radius, min.Y + radius), MathF.PI),
+            (new Vector2(max.X - radius, min.Y + radius), MathF.PI * 1.5f),
+            (new Vector2(max.X - radius, max.Y - radius), 0),
+            (new Vector2(min.X + radius, max.Y - radius), MathF.PI * 0.5f),
+        ];
+        foreach (var (centre, start) in corners)
+            for (var i = 0; i <= Steps; i++)
+            {
+                var a = start + MathF.PI / 2 * i / Steps;
+                var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (radius - w / 2);
+                renderer.FillRect(p - new Vector2(w / 2), new Vector2(w), color);
+            }
     }
 }
