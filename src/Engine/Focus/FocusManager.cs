@@ -98,7 +98,8 @@ public sealed class FocusManager
             Carry(world, up, down, left, right, next, previous, submit, back);
             return;
         }
-        if (Focused != null && _dispatcher.Focused is { } field && field.Object != Focused) _dispatcher.SetFocus(null);
+        // A text field that took the keys (a tap on it) has the focus too.
+        if (_dispatcher.Focused is { } field && field.Object != Focused && IndexOf(field.Object) >= 0) Focus(field.Object);
 
         var moved = up ? Step(new Vector2(0, 1)) : down ? Step(new Vector2(0, -1)) : left ? Step(new Vector2(-1, 0)) : right ? Step(new Vector2(1, 0)) : null;
         if (next || previous) moved = Cycle(next ? 1 : -1);

@@ -39,29 +39,18 @@ public class CatchPlayerCtl : Component, IPerFrame, ITriggerBegin
     public void OnFrame(float dt)
     {
         // The caught-monster screen holds the game; its name field takes the keys meanwhile.
-        if (Time.TimeScale == 0)
-        {
-            _pending.Clear();
-            return;
-        }
+        if (Time.TimeScale == 0) return;
         PointerDispatcher.Of(World)?.Focus.ClaimDirections();
-        // Several quick presses in one frame are steps in the order they were pressed, each taken
-        // when the one before has ended; a press while a step is under way is no step, as before.
-        var wasMoving = !canMove || _pending.Count > 0;
-        foreach (var key in Input.KeyPresses)
-            if (!wasMoving && Step(key) is { } dir && _pending.Count < MaxPending && !Input.KeyboardCaptured) _pending.Enqueue(dir);
-        if (!wasMoving)
-        {
-            if (Input.PadPressed(PadButton.Left)) _pending.Enqueue(Left);
-            if (Input.PadPressed(PadButton.Right)) _pending.Enqueue(Right);
-            if (Input.PadPressed(PadButton.Up)) _pending.Enqueue(Up);
-            if (Input.PadPressed(PadButton.Down)) _pending.Enqueue(Down);
-        }
-        if (canMove && _pending.TryDequeue(out var next)) Move(next);
+        // The frame's presses in the order they came, each as if alone: a press while a step is under
+        // way is no step, so of several quick presses in one frame the first open one walks.
+        if (!Input.KeyboardCaptured)
+            foreach (var key in Input.KeyPresses)
+                if (Step(key) is { } dir) Move(dir);
+        if (Input.PadPressed(PadButton.Left)) Move(Left);
+        if (Input.PadPressed(PadButton.Right)) Move(Right);
+        if (Input.PadPressed(PadButton.Up)) Move(Up);
+        if (Input.PadPressed(PadButton.Down)) Move(Down);
     }
-
-    private const int MaxPending = 4;
-    private readonly Queue<Vector3> _pending = new();
 
     /// <summary>The step a key takes: W/A/S/D and the arrows alike.</summary>
     public static Vector3? Step(Key key) => key switch
