@@ -30,7 +30,22 @@ public static class Program
     /// <summary>Exit code of a run ended by an unexpected fault (a crash report is in the data folder).</summary>
     public const int CrashExit = 70;
 
-    public static int Main(string[] args) => Run(args);
+    public static int Main(string[] args)
+    {
+        // A Windows console speaks its own code page, in which every Chinese line printed as "????".
+        if (OperatingSystem.IsWindows())
+        {
+            try
+            {
+                Console.OutputEncoding = new System.Text.UTF8Encoding(false);
+            }
+            catch (IOException)
+            {
+                // No console at all (started from the desktop): the log file has every line.
+            }
+        }
+        return Run(args);
+    }
 
     /// <summary>The whole run; tests point <paramref name="assetRoot"/> at a copy of the assets with a fault in it.</summary>
     internal static int Run(IReadOnlyList<string> args, string? assetRoot = null)

@@ -36,6 +36,7 @@ public sealed class QingluoGame : IGame
                 DevView.Apply(world);
                 SaveChurn.Apply(world);
                 RefusingStore.Apply(world);
+                SmokeRun.Apply(world);
             }
             first = false;
         };
@@ -63,7 +64,11 @@ public sealed class QingluoGame : IGame
         world.Instantiate(ObjectTemplate.FromJson(world.Assets, world.Assets.Relative(file), definition.ToJsonString()));
     }
 
-    public void Shutdown(GameWorld world) => GameManager.SaveOnExit();
+    public void Shutdown(GameWorld world)
+    {
+        GameManager.SaveOnExit();
+        SmokeRun.Report();
+    }
 
     public void ScreenshotSaved(GameWorld world, string path) => GameManager.ScreenshotSaved(path);
 

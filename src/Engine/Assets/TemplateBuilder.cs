@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -164,7 +165,8 @@ internal sealed class TemplateBuilder
         var prop = type.GetProperty(name, flags);
         if (prop is { CanWrite: true })
         {
-            ReadInto(prop.PropertyType, value, ctx, v => prop.SetValue(target, v));
+            var set = SetterOf(prop);
+            ReadInto(prop.PropertyType, value, ctx, v => set(target, v));
             return;
         }
         var fieldInfo = type.GetField(name, flags);
@@ -174,6 +176,36 @@ internal sealed class TemplateBuilder
             return;
         }
         throw new FormatException($"{type.Name} has no settable field or property of that name");
+    }
+
+    // Reflection's own invoke compiles a stub for a setter from its second call on, and code made at
+    // run time is freed by the runtime's finalizer, which one runtime (under a Windows compatibility
+    // layer) dies in. A delegate bound once per property calls the setter itself: no code is made,
+    // and no lookup is paid at each instantiate.
+    private static readonly ConcurrentDictionary<PropertyInfo, Action<object, object?>> Setters = new();
+
+    private static Action<object, object?> SetterOf(PropertyInfo prop) => Setters.GetOrAdd(prop, static p =>
+    {
+        if (p.DeclaringType is not { IsValueType: false, ContainsGenericParameters: false } declaring || p.PropertyType.IsByRef || p.SetMethod is not { } setter)
+            return p.SetValue;
+        var bound = (PropertySetter)Activator.CreateInstance(typeof(PropertySetter<,>).MakeGenericType(declaring, p.PropertyType))!;
+        bound.Bind(setter);
+        return bound.Set;
+    });
+
+    private abstract class PropertySetter
+    {
+        public abstract void Bind(MethodInfo setter);
+        public abstract void Set(object target, object? value);
+    }
+
+    private sealed class PropertySetter<T, TValue> : PropertySetter where T : class
+    {
+        private Action<T, TValue> _set = null!;
+
+        public override void Bind(MethodInfo setter) => _set = setter.CreateDelegate<Action<T, TValue>>();
+
+        public override void Set(object target, object? value) => _set((T)target, value is null ? default! : (TValue)value);
     }
 
     /// <summary>Reads a value now, or, for references to objects in the file, once the whole tree exists.</summary>

@@ -8,7 +8,7 @@ namespace Qingluo.Engine.Hosting;
 /// What an unexpected fault leaves behind in the data folder, for the player to send us:
 /// "crash-&lt;UTC time&gt;.txt" with the version, the seed, the scene, the exception and the log's last lines.
 /// </summary>
-public static class CrashReport
+public static partial class CrashReport
 {
     public const string Prefix = "crash-";
 

@@ -47,9 +47,10 @@ public abstract class GameHost : IDisposable
             _lock.Dispose();
             throw;
         }
-        _opening = OpenStoreAside(Path.Combine(DataDir, "save.db"));
         // A run without --seed still has one, so a crash report says how to repeat it.
         Seed = options.Seed ?? Random.Shared.Next();
+        EarlierRunReport = CrashReport.BeginRun(DataDir, game, Seed);
+        _opening = OpenStoreAside(Path.Combine(DataDir, "save.db"));
         World = new GameWorld(new AssetStore(assetRoot ?? AssetStore.DefaultRoot), Seed);
         StartupTimings.Mark("world made");
     }
@@ -107,6 +108,9 @@ public abstract class GameHost : IDisposable
 
     /// <summary>An exception escaped a frame or the start-up; the game's state is not trusted any more, so nothing is saved.</summary>
     public bool Faulted { get; private set; }
+
+    /// <summary>The report this start wrote about an earlier run that stopped without ending in order, or null.</summary>
+    public string? EarlierRunReport { get; }
 
     /// <summary>The crash report this host wrote, or null.</summary>
     public string? CrashReportPath { get; private set; }
@@ -218,6 +222,7 @@ public abstract class GameHost : IDisposable
         }
         finally
         {
+            CrashReport.EndRun(DataDir);
             Log.CloseFile();
             _lock.Dispose();
         }
