@@ -40,4 +40,45 @@ fi
 case "$rid" in win-*) ;; *) [ -x "$dir/$exe" ] || { echo "$dir/$exe is not executable"; fail=1; } ;; esac
 
 if [ $fail = 0 ]; then echo "$dir: complete for $rid ($(du -sh "$dir" | cut -f1))"; fi
+
+# The Windows package, started under wine, walks from the title to the island, the catch field and a
+# battle by the game's smoke script and leaves a screenshot of the battle beside the package.
+smoke_windows() {
+    if ! command -v wine >/dev/null 2>&1; then
+        echo "$dir: wine smoke test skipped: wine is not installed (apt-get install wine)"; return 0
+    fi
+    local run=()
+    if [ -z "${DISPLAY:-}" ]; then
+        if ! command -v xvfb-run >/dev/null 2>&1; then
+            echo "$dir: wine smoke test skipped: no display and no xvfb-run (apt-get install xvfb)"; return 0
+        fi
+        run=(xvfb-run -a -s "-screen 0 1920x1080x24")
+    fi
+    local work shot log
+    work=$(mktemp -d)
+    shot="$(cd "$(dirname "$dir")" && pwd)/$(basename "$dir")-smoke.png"
+    log="$work/smoke.log"
+    rm -f "$shot"
+    echo "$dir: wine smoke test (title, island, catch field, battle) ..."
+    set +e
+    WINEPREFIX="$work/prefix" WINEDEBUG=-all QINGLUO_DEV_SCRIPT=smoke \
+        timeout 900 "${run[@]}" wine "$dir/Qingluo.exe" --dev --mute --data-dir "Z:$work/data" \
+        --screenshot "Z:$shot" --frames 1500 >"$log" 2>&1
+    local code=$?
+    set -e
+    local want="smoke: title|smoke: island|smoke: catch field|smoke: battle|smoke: emitted code: none"
+    local got
+    got=$(grep -a -o 'smoke: [a-z :]*[a-z]' "$log" | paste -sd'|' -)
+    grep -a 'smoke: ' "$log" | sed "s|^|    |"
+    if [ $code = 0 ] && [ "$got" = "$want" ] && [ -s "$shot" ]; then
+        echo "$dir: wine smoke test passed; screenshot $shot"
+    else
+        echo "$dir: wine smoke test FAILED (exit $code); its output:"
+        sed 's/^/    /' "$log" | tail -n 40
+        for r in "$work"/data/crash-*.txt; do [ -e "$r" ] && { echo "    crash report $r:"; sed 's/^/      /' "$r" | head -n 30; }; done
+        fail=1
+    fi
+    rm -rf "$work"
+}
+case "$rid" in win-*) [ "${QINGLUO_SKIP_SMOKE:-}" = 1 ] || smoke_windows ;; esac
 exit $fail

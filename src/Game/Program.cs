@@ -62,6 +62,7 @@ public static class Program
         if (options.Scene != null && !QingluoGame.Scenes.Contains(options.Scene))
             return Fail($"--scene: there is no scene '{options.Scene}' (the scenes are {string.Join(", ", QingluoGame.Scenes)})", 2);
 
+        SmokeRun.Watch(args);
         GameHost? host = null;
         using var signals = StopOnSignals(() => host);
         try

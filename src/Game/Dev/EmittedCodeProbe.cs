@@ -14,6 +14,9 @@ internal sealed class EmittedCodeProbe : EventListener
     private readonly ConcurrentQueue<string> _made = new();
     private volatile bool _on;
 
+    /// <summary>Told of each method as the runtime reports it (a run may die before it can be asked).</summary>
+    public Action<string>? Seen { get; set; }
+
     public void Start()
     {
         _made.Clear();
@@ -40,6 +43,8 @@ internal sealed class EmittedCodeProbe : EventListener
         if ((flags & 1) == 0) return;
         var name = (string)e.Payload[e.PayloadNames.IndexOf("MethodName")]!;
         if (name.StartsWith("IL_STUB", StringComparison.Ordinal)) return;
-        _made.Enqueue($"{e.Payload[e.PayloadNames.IndexOf("MethodNamespace")]}::{name}");
+        var method = $"{e.Payload[e.PayloadNames.IndexOf("MethodNamespace")]}::{name}";
+        _made.Enqueue(method);
+        Seen?.Invoke(method);
     }
 }

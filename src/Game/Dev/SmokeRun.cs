@@ -18,14 +18,23 @@ internal sealed class SmokeRun : Component, IPerFrame
     private int _step;
     private int _wait;
 
+    private static bool Asked(IReadOnlyList<string> args) =>
+        args.Contains("--dev") && Environment.GetEnvironmentVariable(SaveChurn.Variable) == Script;
+
+    /// <summary>Before the host is made, so that what the start-up itself makes is seen too.</summary>
+    public static void Watch(IReadOnlyList<string> args)
+    {
+        if (!Asked(args)) return;
+        _probe?.Dispose();
+        _probe = new EmittedCodeProbe { Seen = m => Say("made " + m) };
+        _probe.Start();
+    }
+
     public static void Apply(GameWorld world)
     {
         if (!DevSwitch.On || Environment.GetEnvironmentVariable(SaveChurn.Variable) != Script || GameManager.DataFault != null || GameManager.NewerSave != null) return;
         GameManager.instance.isNewPlayer = false;
         PlayerSettings.SetTutorialDone(world);
-        _probe?.Dispose();
-        _probe = new EmittedCodeProbe();
-        _probe.Start();
         GameManager.instance.Object.AddComponent<SmokeRun>();
         Say("title");
     }
