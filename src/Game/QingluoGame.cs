@@ -32,7 +32,7 @@ public sealed class QingluoGame : IGame
             if (GameManager.instance == null) BringUpGameManager(world);
             if (first)
             {
-                if (world.ActiveScene.Name == "Game" && GameManager.instance is { } gm && GameManager.DataFault == null) NextOpponent.ChooseIfNone(gm);
+                if (world.ActiveScene.Name == "Game" && GameManager.instance is { } gm && GameManager.DataFault == null && GameManager.NewerSave == null) NextOpponent.ChooseIfNone(gm);
                 DevView.Apply(world);
                 SaveChurn.Apply(world);
                 RefusingStore.Apply(world);
