@@ -86,10 +86,11 @@ public static partial class CrashReport
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { started = "?"; }
         var text = new StringBuilder()
             .AppendLine(CultureInfo.InvariantCulture, $"Qingluo crash report, written at the next start, {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC")
-            .AppendLine(CultureInfo.InvariantCulture, $"The run that started at {started} UTC stopped without ending in order: the runtime failed, the process was killed, or the machine went down. What that run logged last:")
+            .AppendLine(CultureInfo.InvariantCulture, $"The run that started at {started} UTC stopped without ending in order: the runtime failed, the process was killed, or the machine went down.")
             .AppendLine(CultureInfo.InvariantCulture, $"version now: {VersionOf(game)}")
             .AppendLine(CultureInfo.InvariantCulture, $"system: {Environment.OSVersion}, .NET {Environment.Version}")
-            .AppendLine();
+            .AppendLine()
+            .AppendLine("what that run logged last:");
         foreach (var line in LogTail(Path.Combine(dataDir, "qingluo.log"), Log.RecentDepth)) text.AppendLine(line);
         try
         {
