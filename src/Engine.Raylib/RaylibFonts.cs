@@ -8,9 +8,9 @@ using EngineFont = Qingluo.Engine.Text.Font;
 namespace Qingluo.Engine.Raylib;
 
 /// <summary>
-/// Glyph atlases for the engine's fonts. Text is drawn from glyphs baked at the size nearest to the
-/// one it takes on screen in framebuffer pixels (steps of a fifth, so no text is scaled by more than
-/// a tenth), so it stays sharp from a small window to a 4K one and needs no mipmaps. Glyphs are
+/// Glyph atlases for the engine's fonts. Text is drawn from glyphs baked at the first size at or
+/// above the one it takes on screen in framebuffer pixels (steps of a tenth, so text is never
+/// magnified and shrunk by a tenth at most), so it stays sharp from a small window to a 4K one and needs no mipmaps. Glyphs are
 /// baked on demand, the first time a character is drawn at a size, into pages that every font and
 /// size share, so most text draws from one texture in few batches. A page starts small and grows
 /// (its content kept in place) up to its largest size before another opens: a font of 9,000
@@ -21,7 +21,7 @@ internal sealed class RaylibFonts : IDisposable
 {
     /// <summary>The smallest em baked, in pixels; sizes go up from it in steps of <see cref="Step"/>.</summary>
     private const float SmallestEm = 6;
-    private const float Step = 1.2f;
+    private const float Step = 1.1f;
 
     private const int FirstPageSize = 512;
     private const int LargestPageSize = 2048;
@@ -118,7 +118,7 @@ internal sealed class RaylibFonts : IDisposable
         return atlas;
     }
 
-    /// <summary>Whole-pixel ems, each at most a fifth above the last, from the smallest up to what a 4K title needs.</summary>
+    /// <summary>Whole-pixel ems, each at most a tenth above the last, from the smallest up to what a 4K title needs.</summary>
     private static readonly int[] Ems = MakeEms();
 
     private static int[] MakeEms()
@@ -128,15 +128,17 @@ internal sealed class RaylibFonts : IDisposable
         return ems.ToArray();
     }
 
-    /// <summary>The baked em for text drawn at <paramref name="em"/> pixels: the nearest step, within a tenth of it.</summary>
+    /// <summary>
+    /// The baked em for text drawn at <paramref name="em"/> pixels: the first step at or above it, so
+    /// text is only ever drawn a little smaller than it was baked (never magnified), by a tenth at most.
+    /// Below ten pixels a whole pixel is more than a tenth: there the nearest whole size is taken.
+    /// </summary>
     internal static int Bucket(float em)
     {
+        if (em < 10) return Math.Max((int)SmallestEm, (int)MathF.Round(em));
         var i = Array.BinarySearch(Ems, (int)MathF.Ceiling(em));
         if (i < 0) i = ~i;
-        if (i >= Ems.Length) return Ems[^1];
-        if (i == 0) return Ems[0];
-        // The nearer of the steps on either side, by ratio.
-        return em / Ems[i - 1] < Ems[i] / em ? Ems[i - 1] : Ems[i];
+        return Ems[Math.Min(i, Ems.Length - 1)];
     }
 
     private FontCoverage Coverage(EngineFont font)

@@ -34,6 +34,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Box = Letterbox.For(w, h);
         DropStaleDecodes();
         PixelDensity = w > 0 ? MathF.Max(1, RL.GetRenderWidth() / (float)w) : 1;
+        _large = RL.GetRenderWidth() > 1920 * HighAbove || RL.GetRenderHeight() > 1080 * HighAbove;
         // A window of the screen's own shape has no bars: clearing to the background colour saves
         // filling every pixel a second time, which a software renderer feels.
         var fills = Box.OffsetX >= 0.5f || Box.OffsetY >= 0.5f || clear.A != 255;
@@ -55,6 +56,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var target = ToWindow(min, size);
         var scale = source.Width != 0 ? MathF.Abs(target.Width * PixelDensity / source.Width) : 1;
+        if (scale > HighAbove && High(picture) is { } high)
+        {
+            var shadedHigh = material != null && BeginMaterial(material, min, size);
+            var (hx, hy) = (high.Width / (float)picture.Width, high.Height / (float)picture.Height);
+            RL.DrawTexturePro(high, new Rectangle(source.X * hx, source.Y * hy, source.Width * hx, source.Height * hy), target, Vector2.Zero, 0, ToRaylib(tint));
+            if (shadedHigh) Materials!.End();
+            return;
+        }
         if (Texture(picture, scale < HalveBelow) is not { } loaded) return;
         var shaded = material != null && BeginMaterial(material, min, size);
         var texture = loaded.Texture;
@@ -115,6 +124,33 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         return loaded;
     }
 
+    /// <summary>A picture drawn over more screen pixels than it has is drawn from its twice-size copy, where there is one.</summary>
+    private const float HighAbove = 1.05f;
+
+    private readonly Dictionary<Picture, Texture2D?> _high = new();
+    private readonly Dictionary<Picture, Task<Image?>> _highDecoding = new();
+
+    /// <summary>Whether the framebuffer is larger than the virtual screen, so pictures are likely drawn above their size.</summary>
+    private volatile bool _large;
+
+    private Texture2D? High(Picture picture)
+    {
+        if (picture.HighFile is not { } file) return null;
+        if (_high.TryGetValue(picture, out var known)) return known;
+        var stamp = StartupTimings.Stamp();
+        var image = _highDecoding.Remove(picture, out var ahead) ? ahead.Result : Decode(file);
+        StartupTimings.Add("twice-size pictures decoded", stamp);
+        Texture2D? t = null;
+        if (image is { } decoded)
+        {
+            t = Upload(decoded);
+            RL.UnloadImage(decoded);
+        }
+        else Log.Write($"{picture.Path}: its twice-size picture could not be loaded; the picture is drawn at its own size");
+        _high[picture] = t;
+        return t;
+    }
+
     // ---- decoding ahead ----
 
     private sealed record Decoding(Task<Image?> Task, long Frame);
@@ -126,6 +162,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Foresee(object asset)
     {
         if (asset is Text.Font font) Fonts.Foresee(font);
+        if (asset is Picture { HighFile: { } high } big && _large && !_high.ContainsKey(big) && !_highDecoding.ContainsKey(big))
+            _highDecoding[big] = Task.Run(() => Decode(high));
         if (asset is not Picture { File: { } file } picture || _textures.ContainsKey(picture) || _decoding.ContainsKey(picture)) return;
         _decoding[picture] = new Decoding(Task.Run(() => Decode(file)), _frame);
     }
@@ -229,6 +267,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var d in _decoding.Values)
             if (d.Task.Result is { } image) RL.UnloadImage(image);
         _decoding.Clear();
+        foreach (var t in _high.Values)
+            if (t is { } high) RL.UnloadTexture(high);
+        _high.Clear();
+        foreach (var d in _highDecoding.Values)
+            if (d.Result is { } image) RL.UnloadImage(image);
+        _highDecoding.Clear();
         Fonts.Dispose();
         Materials?.Dispose();
     }

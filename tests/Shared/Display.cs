@@ -31,20 +31,53 @@ public static class Display
         if (!OperatingSystem.IsLinux()) { _why = "no DISPLAY is set"; return null; }
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (xvfb == null) { _why = "no DISPLAY is set and Xvfb is not installed (apt-get install xvfb)"; return null; }
-        for (var n = 90 + Environment.ProcessId % 50; n < 400; n += 7)
+        if (Start(xvfb, 90, 400, "1920x1080x24") is { } started)
+        {
+            _xvfb = started.Process;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { _xvfb?.Kill(); } catch (InvalidOperationException) { } };
+            return started.Name;
+        }
+        _why = "Xvfb could not be started";
+        return null;
+    }
+
+    /// <summary>An Xvfb of its own with a screen of the given size (a 4K screen, say); skips like <see cref="Require"/> where none can start.</summary>
+    public static PrivateScreen Private(int width, int height)
+    {
+        Require();
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (xvfb == null && Environment.GetEnvironmentVariable("QINGLUO_REQUIRE_WINDOW_TESTS") == "1")
+            throw new InvalidOperationException("window tests are required here, but a screen of its own needs Xvfb (apt-get install xvfb)");
+        Skip.If(xvfb == null, "a screen of its own needs Xvfb (apt-get install xvfb)");
+        if (Start(xvfb!, 400, 700, $"{width}x{height}x24") is { } started) return new PrivateScreen(started.Name, started.Process);
+        throw new InvalidOperationException($"no Xvfb of {width} × {height} could be started");
+    }
+
+    /// <summary>Starts Xvfb on the first free display number from a per-process start below <paramref name="below"/>.</summary>
+    private static (string Name, Process Process)? Start(string xvfb, int from, int below, string screen)
+    {
+        for (var n = from + Environment.ProcessId % 50; n < below; n += 7)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1920x1080x24 -nolisten tcp")
+            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 {screen} -nolisten tcp")
             { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false });
             if (p == null) continue;
             for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
             if (p.HasExited) continue;
-            _xvfb = p;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { _xvfb?.Kill(); } catch (InvalidOperationException) { } };
-            return $":{n}";
+            return ($":{n}", p);
         }
-        _why = "Xvfb could not be started";
         return null;
+    }
+
+    public sealed class PrivateScreen(string name, Process xvfb) : IDisposable
+    {
+        public string Name { get; } = name;
+
+        public void Dispose()
+        {
+            try { xvfb.Kill(); xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
+            xvfb.Dispose();
+        }
     }
 
     /// <summary>Runs the game executable with arguments under the display; returns exit code and output.</summary>

@@ -1,4 +1,5 @@
-// Rasterises art/**/*.svg into assets/<same path>.png and keeps art/manifest.tsv in step.
+// Rasterises art/**/*.svg into assets/<same path>.png, and at twice the size into <same path>@2x.png
+// for screens that draw pictures larger than their own size (4K, HiDPI), and keeps art/manifest.tsv in step.
 //
 //   dotnet run --project tools/ArtBuilder [--all] [--contact DIR] [FILTER...]
 //
@@ -49,7 +50,7 @@ internal static class Program
             var pngRel = Manifest.PngPathFor(svgRel);
             var pngAbs = Path.Combine(root, pngRel);
             var selected = filters.Count == 0 || filters.Any(f => svgRel.Contains(f, StringComparison.Ordinal));
-            var fresh = old.TryGetValue(svgRel, out var prev) && prev.Sha256 == hash && File.Exists(pngAbs);
+            var fresh = old.TryGetValue(svgRel, out var prev) && prev.Sha256 == hash && File.Exists(pngAbs) && File.Exists(Manifest.HighFor(pngAbs));
             if (fresh && !(all && selected))
             {
                 rows[svgRel] = prev!;
@@ -63,10 +64,11 @@ internal static class Program
                 Console.WriteLine($"stale (skipped by filter): {svgRel}");
                 continue;
             }
-            var (w, h) = Render(Path.Combine(root, svgRel), pngAbs);
+            var (w, h) = Render(Path.Combine(root, svgRel), pngAbs, 1);
+            Render(Path.Combine(root, svgRel), Manifest.HighFor(pngAbs), 2);
             rows[svgRel] = new Manifest.Row(svgRel, hash, pngRel, w, h);
             rendered++;
-            Console.WriteLine($"rendered {svgRel} -> {pngRel} ({w}x{h}, {new FileInfo(pngAbs).Length / 1024} KiB)");
+            Console.WriteLine($"rendered {svgRel} -> {pngRel} ({w}x{h}, {new FileInfo(pngAbs).Length / 1024} KiB; twice the size {new FileInfo(Manifest.HighFor(pngAbs)).Length / 1024} KiB)");
         }
 
         // A picture whose SVG was removed goes too, so assets/ never keeps a PNG nobody can rebuild.
@@ -74,6 +76,7 @@ internal static class Program
         {
             var png = Path.Combine(root, gone.Png);
             if (File.Exists(png)) File.Delete(png);
+            if (File.Exists(Manifest.HighFor(png))) File.Delete(Manifest.HighFor(png));
             Console.WriteLine($"removed {gone.Svg} from the manifest and deleted {gone.Png}");
         }
 
@@ -129,9 +132,11 @@ internal static class Program
         throw new InvalidOperationException("Qingluo.sln not found above the working directory");
     }
 
-    private static (int W, int H) Render(string svgPath, string pngPath)
+    /// <summary>Renders an SVG at <paramref name="scale"/> times its own size; returns its own size.</summary>
+    private static (int W, int H) Render(string svgPath, string pngPath, int scale)
     {
-        var (w, h) = SvgSize(svgPath);
+        var (w1, h1) = SvgSize(svgPath);
+        var (w, h) = (w1 * scale, h1 * scale);
         using var svg = new SKSvg();
         var picture = svg.Load(svgPath) ?? throw new InvalidOperationException($"{svgPath}: Svg.Skia could not load it");
         var cull = picture.CullRect;
@@ -151,7 +156,7 @@ internal static class Program
         Bleed(straight.GetPixelSpan(), w, h);
         // Skia's encoder blanks the colour of fully transparent pixels, which would undo the bleed.
         File.WriteAllBytes(pngPath, PngWriter.Encode(straight.GetPixelSpan(), w, h));
-        return (w, h);
+        return (w1, h1);
     }
 
     /// <summary>
@@ -238,6 +243,9 @@ internal static class Manifest
     }
 
     public static string PngPathFor(string svgRel) => "assets/" + svgRel["art/".Length..^".svg".Length] + ".png";
+
+    /// <summary>The twice-size picture beside a PNG: NAME@2x.png.</summary>
+    public static string HighFor(string png) => png[..^".png".Length] + "@2x.png";
 
     public static Dictionary<string, Row> Read(string path)
     {

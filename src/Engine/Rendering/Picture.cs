@@ -9,14 +9,16 @@ namespace Qingluo.Engine.Rendering;
 /// and tests know it without a window; the window backend uploads the pixels on first use.
 /// A nine-slice border comes from a file beside it, "NAME.slice", holding "left=L right=R top=T
 /// bottom=B" in picture pixels (or one number for all four): those edges keep their size when
-/// the picture is stretched.
+/// the picture is stretched. A picture may have a twice-size copy beside it, "NAME@2x.png", for
+/// screens that draw it larger than its own size.
 /// </summary>
 public sealed class Picture
 {
-    public Picture(string path, string? file, int width, int height, SliceBorder border = default)
+    public Picture(string path, string? file, int width, int height, SliceBorder border = default, string? highFile = null)
     {
         Path = path;
         File = file;
+        HighFile = highFile;
         Width = width;
         Height = height;
         Border = border;
@@ -27,6 +29,9 @@ public sealed class Picture
 
     /// <summary>The file on disk, or null for a picture made in code.</summary>
     public string? File { get; }
+
+    /// <summary>The same picture at twice the size, when there is one; its pixels map onto this one's by a factor of two.</summary>
+    public string? HighFile { get; }
 
     public int Width { get; }
     public int Height { get; }
@@ -60,7 +65,9 @@ public sealed class Picture
         var border = System.IO.File.Exists(slice) ? SliceBorder.Parse(System.IO.File.ReadAllText(slice), path + ".slice") : default;
         if (border.Left + border.Right > width || border.Top + border.Bottom > height)
             throw new AssetFormatException($"{path}.slice: the border {border} does not fit the {width} × {height} picture");
-        return new Picture(path, file, width, height, border);
+        var high = file[..^".png".Length] + "@2x.png";
+        var hasHigh = System.IO.File.Exists(high) && Assets.RegularFile.Length(high) is >= 0 and <= Assets.AssetStore.MaxFileBytes;
+        return new Picture(path, file, width, height, border, hasHigh ? high : null);
     }
 
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4e, 0x47, 0x0d, 0x0a, 0x1a, 0x0a];

@@ -118,7 +118,7 @@ public class WindowLayoutTests
         for (var px = 6f; px < 600; px += 0.37f)
         {
             var baked = RaylibFonts.Bucket(px);
-            Assert.InRange(baked / px, 0.9f, 1.1f);
+            Assert.InRange(baked / px, px < 10 ? 0.9f : 1f, 1.1f);
         }
     }
 
