@@ -7,17 +7,18 @@ namespace Qingluo.Tests;
 [Collection(GameCollection.Name)]
 public class CatchEntryTests
 {
-    // Seeds whose field used to put a monster on the keeper's cell, where the keeper touched it before it had started.
+    // Seeds whose field, with the keeper's cell left among the starts, puts a monster on it under
+    // today's one-draw placement (found by running seeds 1 to 400 with that cell allowed).
     [Theory]
-    [InlineData(22)]
-    [InlineData(108)]
-    [InlineData(121)]
-    [InlineData(139)]
-    [InlineData(153)]
-    [InlineData(162)]
-    [InlineData(185)]
-    [InlineData(199)]
-    [InlineData(207)]
+    [InlineData(1)]
+    [InlineData(32)]
+    [InlineData(58)]
+    [InlineData(59)]
+    [InlineData(87)]
+    [InlineData(92)]
+    [InlineData(114)]
+    [InlineData(119)]
+    [InlineData(123)]
     public void A_start_straight_in_the_field_places_no_monster_on_the_keeper_and_runs(int seed)
     {
         using var game = new GameFixture(scene: "Catch", seed: seed);
@@ -43,6 +44,30 @@ public class CatchEntryTests
         field.Game.Step();
 
         Assert.Equal(1, insect.count);
+        Assert.Equal(0.1f, insect.slider!.FillAmount, 3);
+        Assert.Single(field.Bars);
+    }
+
+    [Fact]
+    public void A_monster_made_in_the_middle_of_a_frame_on_the_keepers_cell_counts_the_hit_in_that_frame()
+    {
+        using var field = new CatchScene();
+        field.ClearInsects();
+        CatchInsect? insect = null;
+        // Made by the frame's own work, after the frame boundary where a new component starts:
+        // the physics step of that frame touches it before it has started.
+        GameManager.instance.CallLater(0, () =>
+        {
+            var go = GameManager.Create("Insect/Prefabs/史莱姆");
+            go.Node.Position = field.Player.Node.Position;
+            insect = go.AddComponent<CatchInsect>();
+            insect.type = "史莱姆";
+        });
+
+        field.Game.Step();
+
+        Assert.NotNull(insect);
+        Assert.Equal(1, insect!.count);
         Assert.Equal(0.1f, insect.slider!.FillAmount, 3);
         Assert.Single(field.Bars);
     }
