@@ -266,6 +266,8 @@ public class CatchScreenTests
         field.Game.Step();
         field.Game.WaitForScene("Main", maxSeconds: 5);
 
+        // Not even for a moment under the loading panel: the screen is logged by name as it opens.
+        Assert.DoesNotContain(nameof(UIType.GetUI), field.Game.LogLines);
         Assert.Null(GetUI.Instance);
         Assert.Equal(1, field.World.Time.TimeScale);
         Assert.NotNull(MainUI.Instance);
