@@ -229,6 +229,25 @@ public class GuideSequenceTests
     }
 
     [Fact]
+    public void A_press_in_the_very_frame_the_first_step_appears_does_not_pass_it()
+    {
+        using var game = new GameFixture();
+        GameManager.instance.StartLoadLevel("Main");
+        while (game.SceneName != "Main") game.Step();
+        game.Step();
+        var guide = Guide(game)!;
+        while (game.LoadCanvas.Children.Count > 0) game.Step();
+
+        // The first frame the island is uncovered is the frame the step is drawn in: a press then was not aimed at it.
+        game.Host.PressKey(Key.Space);
+        game.Step();
+        Assert.Equal(0, guide.currentStep);
+        game.Step();
+        Press(game, "key");
+        Assert.Equal(1, guide.currentStep);
+    }
+
+    [Fact]
     public void A_key_the_system_repeats_while_held_is_one_press()
     {
         using var game = NewPlayerOnTheIsland();
