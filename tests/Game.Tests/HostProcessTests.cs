@@ -14,7 +14,7 @@ public class HostProcessTests
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    private const int SigInt = 2, SigTerm = 15;
+    private const int SigHup = 1, SigInt = 2, SigTerm = 15;
 
     internal static Process Start(string? view, params string[] args)
     {
@@ -50,6 +50,7 @@ public class HostProcessTests
     [SkippableTheory]
     [InlineData(SigTerm)]
     [InlineData(SigInt)]
+    [InlineData(SigHup)]
     public void A_signal_ends_the_game_in_order_and_the_mushrooms_gained_are_saved(int signal)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent through libc");
