@@ -58,8 +58,7 @@ public class TitleWindowTests
     public void A_click_whose_press_and_release_come_between_two_frames_starts_the_game()
     {
         var display = Display.Require();
-        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
-        Skip.If(xdotool == null, "xdotool is not installed (apt-get install xdotool)");
+        var xdotool = Display.RequireTool("xdotool", "xdotool");
         var data = Qingluo.Tests.Fixtures.GameFixture.NewTempDir("qingluo-click-");
         var psi = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Qingluo"))
         { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -74,12 +73,12 @@ public class TitleWindowTests
             for (var i = 0; i < 100 && window.Length == 0; i++)
             {
                 Thread.Sleep(100);
-                window = XDo(xdotool!, display, "search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+                window = XDo(xdotool, display, "search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
             }
             Assert.True(window.Length > 0, "the game's window did not appear");
             Thread.Sleep(1500);
             // 开始游戏 sits at (490, 445) of the virtual screen; the window opens at 1280 × 720.
-            XDo(xdotool!, display, "mousemove", "--window", window, "327", "423", "click", "1");
+            XDo(xdotool, display, "mousemove", "--window", window, "327", "423", "click", "1");
             Assert.True(game.WaitForExit(60_000), "the game did not finish its frames");
             Assert.Contains("MainUI", output.Result.Split('\n').Select(l => l.Trim()));
         }

@@ -147,4 +147,12 @@ public class WindowHostTests
             Directory.Delete(Path.GetDirectoryName(exe)!, true);
         }
     }
+
+    [Fact]
+    public void A_missing_tool_fails_a_window_test_where_window_tests_are_required_and_skips_elsewhere()
+    {
+        var failed = Assert.Throws<InvalidOperationException>(() => Display.RequireTool("qingluo-no-such-tool", "qingluo-no-such-tool", required: true));
+        Assert.Contains("apt-get install qingluo-no-such-tool", failed.Message);
+        Assert.Throws<SkipException>(() => Display.RequireTool("qingluo-no-such-tool", "qingluo-no-such-tool", required: false));
+    }
 }

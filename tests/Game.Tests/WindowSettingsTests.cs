@@ -69,7 +69,7 @@ public class WindowSettingsTests
     private static string RequireXdotool()
     {
         _display = Display.Require();
-        Skip.IfNot(File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool"), "xdotool is not installed (apt-get install xdotool)");
+        Display.RequireTool("xdotool", "xdotool");
         return _display;
     }
 

@@ -18,9 +18,26 @@ public static class Display
     {
         var display = Found.Value;
         if (display != null) return display;
-        if (Environment.GetEnvironmentVariable("QINGLUO_REQUIRE_WINDOW_TESTS") == "1")
-            throw new InvalidOperationException("window tests are required here, but " + _why);
+        if (Required) throw new InvalidOperationException("window tests are required here, but " + _why);
         Skip.If(true, _why);
+        return "";
+    }
+
+    private static bool Required => Environment.GetEnvironmentVariable("QINGLUO_REQUIRE_WINDOW_TESTS") == "1";
+
+    /// <summary>
+    /// The path of a program a window test drives the window with (xdotool); skips without it, or
+    /// fails where window tests are required (CI), since a skip there would hide a missing install step.
+    /// </summary>
+    public static string RequireTool(string name, string package) => RequireTool(name, package, Required);
+
+    internal static string RequireTool(string name, string package, bool required)
+    {
+        var found = new[] { "/usr/bin/", "/usr/local/bin/", "/bin/" }.Select(d => d + name).FirstOrDefault(File.Exists);
+        if (found != null) return found;
+        var why = $"{name} is not installed (apt-get install {package})";
+        if (required) throw new InvalidOperationException("window tests are required here, but " + why);
+        Skip.If(true, why);
         return "";
     }
 
