@@ -12,25 +12,27 @@ namespace Qingluo.Tests;
 [Collection(GameCollection.Name)]
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
+    // CI's seeds between them reach the deeper screens too: a battle to its result and a catch
+    // named; a change that takes them out of reach shows here, and wants the seeds looked at again.
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    [InlineData(4)]
+    [InlineData(4, "OverUI")]
     [InlineData(5)]
-    [InlineData(6)]
+    [InlineData(6, "OverUI")]
     [InlineData(7)]
-    [InlineData(8)]
-    public void NeitherCrashesNorLocks(int seed) => Run(new Monkey(seed), 120);
+    [InlineData(8, "OverUI")]
+    public void NeitherCrashesNorLocks(int seed, string? reaches = null) => Run(new Monkey(seed), 120, reaches);
 
     // Two pages of monsters in the bag and the preparation, devours to spare.
     private static readonly string[] LongRoster =
         [.. Enumerable.Range(0, 20).Select(i => new[] { "竹叶青", "史莱姆", "萤火虫", "七星瓢虫", "蓝闪蝶", "独角仙", "螳螂", "蘑菇精", "水母", "石甲龟", "蜻蜓", "藤蔓龙王" }[i % 12])];
 
     [Theory]
-    [InlineData(101)]
+    [InlineData(101, "GetUI")]
     [InlineData(102)]
-    public void A_returning_player_with_a_long_roster_neither_crashes_nor_locks(int seed) => Run(new Monkey(seed, LongRoster), 120);
+    public void A_returning_player_with_a_long_roster_neither_crashes_nor_locks(int seed, string? reaches = null) => Run(new Monkey(seed, LongRoster), 120, reaches);
 
     /// <summary>
     /// The long run over many seeds, for a developer's machine: QINGLUO_MONKEY_SEEDS=FIRST-LAST
@@ -61,7 +63,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, $"{faults.Count} of {last - first + 1} seeds failed:\n\n{string.Join("\n\n", faults)}");
     }
 
-    private void Run(Monkey monkey, float seconds)
+    private void Run(Monkey monkey, float seconds, string? reaches = null)
     {
         using var _ = monkey;
         var seed = monkey.Seed;
@@ -69,5 +71,6 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         monkey.Rescue();
         output.WriteLine($"seed {seed}: {monkey.Clock:0} s, scenes {string.Join(" ", monkey.ScenesSeen)}, devours {monkey.Devours}, restarts {monkey.Restarts}, "
             + string.Join(", ", monkey.Counts.OrderBy(c => c.Key).Select(c => $"{c.Key} {c.Value}")));
+        if (reaches != null) Assert.Contains(reaches, monkey.ScenesSeen);
     }
 }
