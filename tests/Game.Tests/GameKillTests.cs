@@ -8,7 +8,8 @@ namespace Qingluo.Tests;
 /// <summary>
 /// The game itself, killed while it saves: headless, in its development save churn (catches,
 /// devours, card swaps and scene changes as fast as frames come), at random moments. The next
-/// start must find a readable save that holds the last acknowledged one or a newer one.
+/// start must find a readable save that holds the last acknowledged one or a newer one: its
+/// mushroom count and, with it, its roster.
 /// </summary>
 public class GameKillTests
 {
@@ -41,22 +42,26 @@ public class GameKillTests
         var psi = Start(dir, "--headless", "--frames", "100000000", "--dev", "--seed", run.ToString());
         psi.Environment["QINGLUO_DEV_SCRIPT"] = "save-churn";
         var acked = -1;
+        var acks = new List<(int Strength, string Roster)>();
         using (var p = Process.Start(psi)!)
         {
             var killAfter = random.Next(1, 60);
-            var seen = 0;
             string? line;
             while ((line = p.StandardOutput.ReadLine()) != null)
             {
-                if (!line.StartsWith("ack ", StringComparison.Ordinal)) continue;
-                acked = int.Parse(line[4..]);
-                if (++seen >= killAfter) break;
+                if (Ack(line) is not { } ack) continue;
+                acks.Add(ack);
+                acked = ack.Strength;
+                if (acks.Count >= killAfter) break;
             }
             if (line == null) return $"the game stopped by itself: {p.StandardError.ReadToEnd()}";
             // Somewhere inside a later frame, often inside its save.
             Thread.SpinWait(random.Next(0, 400_000));
             p.Kill();
             p.WaitForExit();
+            // Saves acknowledged after the one the kill waited for, still in the pipe.
+            foreach (var rest in p.StandardOutput.ReadToEnd().Split('\n'))
+                if (Ack(rest) is { } ack) acks.Add(ack);
         }
 
         var again = Start(dir, "--headless", "--frames", "3");
@@ -73,7 +78,19 @@ public class GameKillTests
         if (store.MovedAsidePath != null) return "the store file was unreadable";
         var save = JsonNode.Parse(store.Get("SaveData")!)!;
         var strength = save["strength"]!.GetValue<int>();
-        return strength < acked ? $"acknowledged save {acked} lost: the store holds {strength}" : null;
+        if (strength < acked) return $"acknowledged save {acked} lost: the store holds {strength}";
+        // Every save has a count of its own; one newer than every acknowledgement was cut off before it could say so.
+        var same = acks.Where(a => a.Strength == strength).ToList();
+        var roster = SaveChurn.RosterDigest(save.ToJsonString());
+        if (same.Count > 0 && same.All(a => a.Roster != roster))
+            return $"the save with {strength} mushrooms holds another roster than the one acknowledged ({roster}, not {same[0].Roster})";
+        return same.Count == 0 && strength <= acks.Max(a => a.Strength) ? $"the store holds {strength} mushrooms, which no save acknowledged" : null;
+    }
+
+    private static (int Strength, string Roster)? Ack(string line)
+    {
+        var parts = line.Trim().Split(' ');
+        return parts is ["ack", var n, var roster] ? (int.Parse(n), roster) : null;
     }
 
     private static ProcessStartInfo Start(string dir, params string[] args)

@@ -5,8 +5,8 @@ namespace Qingluo;
 /// <summary>
 /// Development only (--dev with QINGLUO_DEV_SCRIPT=save-churn): plays the game's saving moves as
 /// fast as frames come (a mushroom and a caught monster, a devour, a card swap, a scene change) and writes
-/// "ack N" to standard output after every save that reached the store, N being the mushroom count
-/// it holds, which only grows. A test kills the game at random moments and checks what the next
+/// "ack N R" to standard output after every save that reached the store, N being the mushroom count
+/// it holds, which only grows, and R a digest of its roster. A test kills the game at random moments and checks what the next
 /// start finds. Players never set it.
 /// </summary>
 internal sealed class SaveChurn : Component, IPerFrame
@@ -21,12 +21,19 @@ internal sealed class SaveChurn : Component, IPerFrame
         GameManager.instance.isNewPlayer = false;
         SaveManager.Instance.Written += data =>
         {
-            Console.Out.WriteLine($"ack {data.strength}");
+            Console.Out.WriteLine($"ack {data.strength} {RosterDigest(SaveJson.Write(data))}");
             Console.Out.Flush();
         };
         // A roster of a size a keen player reaches, so each save is a real write.
         for (var i = 0; i < 100; i++) GameManager.saveData.insectArr.Add(new InsectData(Kinds[i % Kinds.Length], -1));
         GameManager.instance.Object.AddComponent<SaveChurn>();
+    }
+
+    /// <summary>A short digest of the roster in a save's text, as it is stored.</summary>
+    public static string RosterDigest(string saveText)
+    {
+        var roster = System.Text.Json.Nodes.JsonNode.Parse(saveText)!["insectArr"]!.ToJsonString();
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(roster)))[..16];
     }
 
     public void OnFrame(float dt)
