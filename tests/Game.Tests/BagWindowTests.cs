@@ -33,4 +33,17 @@ public class BagWindowTests
         // The held card hangs over the gap between the two rows, where the picked bag shows only paper.
         Assert.True(drag.ColourCount(1360, 500, 120, 40) > bag.ColourCount(1360, 500, 120, 40) + 20, "the held card is not drawn above the rows");
     }
+
+    [SkippableFact]
+    public void The_bag_sorted_by_health_with_one_kind_shows_its_buttons_and_only_that_kind()
+    {
+        var display = Display.Require();
+        var all = Shoot(display, "bag-open");
+        var sorted = Shoot(display, "bag-sorted");
+
+        // The two buttons under the title; then the roster panel: a full first page of twelve
+        // against the one butterfly of this roster (the rows below it are bare wood).
+        Assert.True(sorted.ColourCount(60, 90, 440, 56) > 20, "the sort and kind buttons are not drawn");
+        Assert.True(all.ColourCount(70, 540, 420, 150) > sorted.ColourCount(70, 540, 420, 150) + 20, "the kind filter left other kinds in the bag");
+    }
 }

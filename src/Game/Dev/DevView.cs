@@ -11,7 +11,7 @@ namespace Qingluo;
 /// with its bar part-way, "tips" both tips, "notice" the save notice, "notice-unsaved" the notice of a save that could not be written, "fault" the data-fault panel
 /// with made-up problems, "shop" the shop, "tap" a tap effect in the sky, "crash" a fault on the third frame (the crash report), "gain" five mushrooms on the second frame (the save on the way out),
 /// "challenge" the challenge ladder of a new save, "challenge-picked" the ladder six opponents in with
-/// a sub-level picked, "challenge-entry" the same with the entry just picked and a locked sub-level tapped, "bag-open" the bag as it opens, "bag" the bag with its first monster picked,
+/// a sub-level picked, "challenge-entry" the same with the entry just picked and a locked sub-level tapped, "bag-open" the bag as it opens, "bag" the bag with its first monster picked, "bag-sorted" the bag by health with one kind shown,
 /// "bag-drag" the same with an attack card held over another, "guide0" … "guide7" the tutorial at
 /// that step over the island. Players never set it; nothing else reads it.
 /// </summary>
@@ -75,6 +75,16 @@ internal static class DevView
                 break;
             case "bag-open":
                 UIManager.Instance.ShowUI(UIType.BagUI);
+                break;
+            case "bag-sorted":
+                // Most health first, butterflies only: the buttons pressed as a player presses them.
+                UIManager.Instance.ShowUI(UIType.BagUI);
+                world.Routines.CallLater(null, 0.1f, () =>
+                {
+                    if (BagUI.Instance is not { } bag) return;
+                    while (bag.Sort != BagSort.Health) bag.NextSort();
+                    for (var i = 0; i < 20 && bag.Kind != "蓝闪蝶"; i++) bag.NextKind();
+                });
                 break;
             case "bag" or "bag-drag":
                 UIManager.Instance.ShowUI(UIType.BagUI);

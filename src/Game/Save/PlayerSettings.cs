@@ -16,6 +16,10 @@ public static class PlayerSettings
     public const string TutorialDoneKey = "Settings.TutorialDone";
     public const string CatchHintSeenKey = "Settings.CatchHintSeen";
 
+    /// <summary>How the bag lists the roster, and the kind it shows alone ("" for every kind).</summary>
+    public const string BagSortKey = "Settings.BagSort";
+    public const string BagKindKey = "Settings.BagKind";
+
     /// <summary>The format of what the game stores (<see cref="SaveFormat"/>), and the first release that reads it.</summary>
     public const string SaveFormatKey = "Save.Format";
     public const string SaveFormatNeedsKey = "Save.FormatNeeds";
@@ -44,6 +48,17 @@ public static class PlayerSettings
 
     public static bool CatchHintSeen(GameWorld world) => Store(world)?.GetBool(CatchHintSeenKey, false) ?? false;
     public static void SetCatchHintSeen(GameWorld world) => Remember(world, CatchHintSeenKey, s => s.SetBool(CatchHintSeenKey, true));
+
+    public static BagSort BagSort(GameWorld world)
+    {
+        var sort = (BagSort)(Store(world)?.GetInt(BagSortKey, 0) ?? 0);
+        return Array.IndexOf(BagOrder.Sorts, sort) >= 0 ? sort : Qingluo.BagSort.Caught;
+    }
+
+    public static void SetBagSort(GameWorld world, BagSort sort) => Remember(world, BagSortKey, s => s.SetInt(BagSortKey, (int)sort));
+
+    public static string? BagKind(GameWorld world) => Store(world)?.Get(BagKindKey) is { Length: > 0 } kind ? kind : null;
+    public static void SetBagKind(GameWorld world, string? kind) => Remember(world, BagKindKey, s => s.SetIfChanged(BagKindKey, kind ?? ""));
 
     // A disk that fills up mid-game costs a remembered switch, never the game: the switch holds for
     // this run and the store keeps the value it had.

@@ -14,6 +14,11 @@ public class BagUI : SingletonUI<BagUI>
 
     public CardList? cardList;
     private int page;
+    private BagSort sort;
+    private string? kind;
+
+    /// <summary>The monsters the bag lists, in the order it lists them: the roster sorted and filtered, never reordered itself.</summary>
+    public List<InsectData> Shown { get; private set; } = [];
 
     public BagUI()
     {
@@ -32,10 +37,52 @@ public class BagUI : SingletonUI<BagUI>
             GameManager.Create<BagItem>("Item/BagItem", grid).data = record;
         Find("Bag/Empty").SetActive(GameManager.saveData.insectArr.Count == 0);
         cardList = Find("Info/CardList").AddComponent<CardList>();
+        var world = m_go!.World;
+        sort = PlayerSettings.BagSort(world);
+        kind = PlayerSettings.BagKind(world);
+        Arrange();
+    }
+
+    private static List<string> KindOrder => ConfigManager.Instance.insectData.dataDic.Keys.ToList();
+
+    /// <summary>Lists the roster by the chosen sort and kind, from the first page.</summary>
+    private void Arrange()
+    {
+        var roster = GameManager.saveData.insectArr;
+        // A kind the roster no longer holds shows every kind rather than an empty bag.
+        if (kind != null && !roster.Any(m => m.Type == kind)) kind = null;
+        Shown = BagOrder.Arrange(roster, sort, kind, KindOrder);
+        var grid = Find("Bag/Grid");
+        var entries = grid.Children.Select(c => c.GetComponent<BagItem>()).OfType<BagItem>().ToList();
+        foreach (var record in Shown) entries.First(e => ReferenceEquals(e.data, record)).Object.SetAsLastSibling();
+        foreach (var hidden in entries.Where(e => !Shown.Contains(e.data))) hidden.Object.SetAsLastSibling();
+        Find<Label>("Bag/Tools/Sort/Text")!.Text = BagOrder.Label(sort);
+        Find<Label>("Bag/Tools/Kind/Text")!.Text = BagOrder.KindLabel(kind);
         ShowPage(0);
     }
 
-    public int PageCount => Math.Max(1, (GameManager.saveData.insectArr.Count + PageSize - 1) / PageSize);
+    public BagSort Sort => sort;
+
+    /// <summary>The kind shown alone, or null for every kind.</summary>
+    public string? Kind => kind;
+
+    /// <summary>The sort button: the next way of listing, remembered.</summary>
+    public void NextSort()
+    {
+        sort = BagOrder.Next(sort);
+        PlayerSettings.SetBagSort(m_go!.World, sort);
+        Arrange();
+    }
+
+    /// <summary>The kind button: the next kind the roster holds, or every kind again, remembered.</summary>
+    public void NextKind()
+    {
+        kind = BagOrder.NextKind(BagOrder.Kinds(GameManager.saveData.insectArr, KindOrder), kind);
+        PlayerSettings.SetBagKind(m_go!.World, kind);
+        Arrange();
+    }
+
+    public int PageCount => Math.Max(1, (Shown.Count + PageSize - 1) / PageSize);
 
     public int Page => page;
 
@@ -46,7 +93,7 @@ public class BagUI : SingletonUI<BagUI>
         // Settled before the page turns: a toggle coming back on would switch the others off.
         SettleToggles(cardList?.chooseInsectData);
         var entries = Find("Bag/Grid").Children;
-        for (var i = 0; i < entries.Count; i++) entries[i].SetActive(i / PageSize == page);
+        for (var i = 0; i < entries.Count; i++) entries[i].SetActive(i < Shown.Count && i / PageSize == page);
         var many = PageCount > 1;
         Find("Bag/Pager").SetActive(many);
         Find<Label>("Bag/Pager/Page")!.Text = $"{page + 1} / {PageCount}";
@@ -72,6 +119,8 @@ public class BagUI : SingletonUI<BagUI>
         Register("CloseBtn")!.onClick = OnClose;
         Register("Bag/Pager/Prev")!.onClick = (_, _) => ShowPage(page - 1);
         Register("Bag/Pager/Next")!.onClick = (_, _) => ShowPage(page + 1);
+        Register("Bag/Tools/Sort")!.onClick = (_, _) => NextSort();
+        Register("Bag/Tools/Kind")!.onClick = (_, _) => NextKind();
     }
 
     public override void OnClose(SceneObject o, PointerEvent pData)
