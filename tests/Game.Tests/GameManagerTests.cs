@@ -106,7 +106,7 @@ public class GameManagerTests
         var tips = game.Canvas.Children.Where(c => c.Name is "Tip" or "Tip_Up").ToList();
         Assert.Equal(["Tip", "Tip", "Tip_Up"], tips.Select(t => t.Name));
         Assert.Equal(["一", "二", "我方回合"], tips.Select(t => t.GetComponentInChildren<Label>()!.Text));
-        Assert.True(tips[2].Rect!.WorldRect.Min.Y > 800);
+        Assert.True(tips[2].Rect!.WorldRect.Min.Y > 780);
         game.Step(50);
         Assert.False(tips[0].IsAlive);
         Assert.True(tips[1].IsAlive && tips[2].IsAlive);

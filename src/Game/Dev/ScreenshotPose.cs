@@ -8,7 +8,7 @@ namespace Qingluo;
 /// QINGLUO_DEV_VIEW: "island" opens the main screen as the loading panel would (a --scene start
 /// skips it), "island-devour" then chooses the monster nearest the middle as the devourer once the
 /// island has settled, "island-devour-ask" then asks to feed it the monster nearest to it,
-/// "island-settings" opens the settings panel. Players never set it.
+/// "island-devoured" says yes to it (the tip after a devour), "island-settings" opens the settings panel. Players never set it.
 /// </summary>
 public class ScreenshotPose : Component, IPerFrame
 {
@@ -35,7 +35,7 @@ public class ScreenshotPose : Component, IPerFrame
         Enabled = false;
         switch (_pose)
         {
-            case "island-devour" or "island-devour-ask":
+            case "island-devour" or "island-devour-ask" or "island-devoured":
                 var insects = World.ActiveScene.Roots.Select(r => r.GetComponent<MainInsect>()).OfType<MainInsect>().ToList();
                 if (insects.Count == 0) return;
                 var chosen = insects.MinBy(i => i.Node.Position.LengthSquared())!;
@@ -43,8 +43,9 @@ public class ScreenshotPose : Component, IPerFrame
                 MainManager.eatIndex = chosen.data;
                 MainManager.chooseInsect = chosen.Node;
                 screen.EatAnim(true);
-                if (_pose == "island-devour-ask" && insects.Count > 1)
+                if (_pose is "island-devour-ask" or "island-devoured" && insects.Count > 1)
                     screen.AskDevour(insects.Where(i => i != chosen).MinBy(i => Vector3.Distance(i.Node.Position, chosen.Node.Position))!);
+                if (_pose == "island-devoured") screen.Root!.Find("EatConfirm/Panel/Yes")!.GetComponent<UIEventListener>()!.onClick!(Object, null!);
                 break;
             case "island-settings":
                 screen.SetBtn(Object, null);
