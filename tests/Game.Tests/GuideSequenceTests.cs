@@ -16,7 +16,7 @@ namespace Qingluo.Tests;
 [Collection(GameCollection.Name)]
 public class GuideSequenceTests
 {
-    private static readonly string[] StepNames = ["Welcome", "Monsters", "Mushrooms", "Catch", "Bag", "Fight", "Challenge", "Farewell"];
+    private static readonly string[] StepNames = ["Welcome", "Monsters", "Mushrooms", "Bag", "BagClose", "Challenge", "ChallengeClose", "Farewell"];
 
     private static GameFixture NewPlayerOnTheIsland(IReadOnlyDictionary<string, string?>? assets = null)
     {
@@ -65,7 +65,7 @@ public class GuideSequenceTests
 
         for (var step = 0; step < StepNames.Length; step++)
         {
-            if (step > 0) Press(game, how);
+            if (step > 0) TutorialSteps.Pass(game, g => Press(g, how));
             Assert.Equal(step, guide.currentStep);
             Assert.Equal(guide.guideString[step], guide.guideText!.Text);
             Assert.Equal([StepNames[step]], guide.steps.Where(s => s.Object.ActiveSelf).Select(s => s.Object.Name));
@@ -86,7 +86,7 @@ public class GuideSequenceTests
         Assert.False(LoadPanel.IsChanging);
         Assert.Equal(1, Guide(game)!.currentStep);
 
-        while (Guide(game) != null) Press(game, "key");
+        TutorialSteps.Finish(game);
         game.Click("MainUI/Menu/FightBtn");
         game.Seconds(0.2f);
         Assert.True(LoadPanel.IsChanging);
@@ -106,16 +106,20 @@ public class GuideSequenceTests
         monster.TimeCount = 1000;
         var body = new Vector3(IslandScene.BodyOf(monster), 0);
         var onMonster = camera.WorldToScreen(body);
-        var goal = keeper.abs;
-        var facing = keeper.Node.LocalScale;
-
-        while (Guide(game) != null)
+        while (Guide(game) is { } guide)
         {
+            var goal = keeper.abs;
+            var facing = keeper.Node.LocalScale;
+            var at = keeper.Node.Position;
+            var waits = guide.Current!.waitFor;
+            // On a step that explains, the press on the monster is what passes it, the last one too.
             game.Click(onMonster);
             Assert.False(MainManager.IsEat);
-            Assert.Equal(goal, keeper.abs);
-            Assert.Equal(facing, keeper.Node.LocalScale);
-            Assert.Equal(goal, keeper.Node.Position);
+            // Still walking to the mushroom it was sent to, it walks on; standing, it stays put.
+            if (waits != GuideStep.WaitMushroom)
+                Assert.Equal((goal, facing), (keeper.abs, keeper.Node.LocalScale));
+            if (waits != GuideStep.WaitMushroom && at == goal) Assert.Equal(goal, keeper.Node.Position);
+            if (waits.Length > 0) TutorialSteps.Pass(game);
         }
         Assert.True(Physics2D.Of(game.World).TapsEnabled);
 
@@ -131,7 +135,7 @@ public class GuideSequenceTests
         var guide = Guide(game)!;
         for (var step = 0; step < guide.steps.Length; step++)
         {
-            if (step > 0) Press(game, "key");
+            if (step > 0) TutorialSteps.Pass(game);
             game.Seconds(1.5f);
             AssertOpeningOver(game, guide, guide.steps[step]);
         }
@@ -142,13 +146,13 @@ public class GuideSequenceTests
     {
         using var game = NewPlayerOnTheIsland();
         var guide = Guide(game)!;
-        for (var i = 0; i < 2; i++) Press(game, "key");
+        for (var i = 0; i < 3; i++) TutorialSteps.Pass(game);
+        Assert.Equal("Bag", guide.Current!.Object.Name);
         var menu = game.Find("MainUI/Menu").Rect!;
         // As at the start, when the menu is still sliding up into place.
         menu.AnchoredPosition = new Vector2(0, -260);
         menu.TweenAnchored(new Vector2(0, 60), 0.5f);
         game.Step();
-        Press(game, "key");
         game.Seconds(1.5f);
         AssertOpeningOver(game, guide, guide.steps[3]);
     }
@@ -179,10 +183,10 @@ public class GuideSequenceTests
         var file = Path.Combine(Engine.Assets.AssetStore.DefaultRoot, "GuidePanel.json");
         var panel = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
         var children = panel["children"]!.AsArray();
-        children.Insert(children.Count - 2, JsonNode.Parse("""{"name": "Ninth", "active": false, "components": [{"type": "GuideStep"}]}"""));
+        children.Insert(children.Count - 3, JsonNode.Parse("""{"name": "Ninth", "active": false, "components": [{"type": "GuideStep"}]}"""));
         using var game = NewPlayerOnTheIsland(new Dictionary<string, string?> { ["GuidePanel.json"] = panel.ToJsonString() });
         var guide = Guide(game)!;
-        for (var i = 0; i < 8; i++) Press(game, "key");
+        for (var i = 0; i < 8; i++) TutorialSteps.Pass(game);
         Assert.Equal(8, guide.currentStep);
         Assert.Equal("", guide.guideText!.Text);
         Assert.True(guide.steps[8].Object.ActiveSelf);
@@ -195,7 +199,7 @@ public class GuideSequenceTests
     public void The_tutorial_comes_once_per_new_save_and_not_on_later_arrivals()
     {
         using var game = NewPlayerOnTheIsland();
-        while (Guide(game) != null) Press(game, "key");
+        TutorialSteps.Finish(game);
         GameManager.instance.StartLoadLevel("Catch");
         game.WaitForScene("Catch");
         GameManager.instance.StartLoadLevel("Main");
@@ -266,7 +270,7 @@ public class GuideSequenceTests
     {
         { "closed on the title", _ => { } },
         { "quit during the tutorial", g => { g.StartLoadOnIsland(); Press(g, "key"); Press(g, "key"); } },
-        { "quit before its last step", g => { g.StartLoadOnIsland(); while (Guide(g)!.currentStep < Guide(g)!.steps.Length - 1) Press(g, "key"); } },
+        { "quit before its last step", g => { g.StartLoadOnIsland(); while (Guide(g)!.currentStep < Guide(g)!.steps.Length - 1) TutorialSteps.Pass(g); } },
     };
 
     [Theory]
@@ -280,7 +284,7 @@ public class GuideSequenceTests
         Assert.False(GameManager.instance.isNewPlayer);
         again.StartLoadOnIsland();
         Assert.True(Guide(again) != null, how);
-        while (Guide(again) != null) Press(again, "key");
+        TutorialSteps.Finish(again);
         Assert.True(PlayerSettings.TutorialDone(again.World));
         again.Dispose();
 
@@ -316,6 +320,127 @@ public class GuideSequenceTests
         again.StartLoadOnIsland();
         Assert.True((Guide(again) != null) == shown, how);
         Assert.Equal(!shown, PlayerSettings.TutorialDone(again.World));
+    }
+
+    private static void PassTo(GameFixture game, string name)
+    {
+        while (Guide(game)!.Current!.Object.Name != name) TutorialSteps.Pass(game);
+        game.Seconds(1);
+    }
+
+    [Fact]
+    public void A_step_that_points_at_a_control_waits_for_that_press_and_the_press_does_its_work()
+    {
+        using var game = NewPlayerOnTheIsland();
+        var guide = Guide(game)!;
+        PassTo(game, "Bag");
+        Assert.Equal(GuideUI.HintPress, game.Label("GuidePanel/Hint"));
+
+        // Presses anywhere else, a key and the other menu buttons among them, do nothing.
+        Press(game, "tap");
+        game.Host.PressKey(Key.X);
+        game.Step(2);
+        game.Click("MainUI/Menu/FightBtn");
+        game.Click("MainUI/Menu/CatchBtn");
+        game.Seconds(0.5f);
+        Assert.Equal("Bag", guide.Current!.Object.Name);
+        Assert.False(LoadPanel.IsChanging);
+        Assert.Equal([typeof(MainUI)], UIManager.Instance.uiList.Select(u => u.GetType()));
+
+        game.Click("MainUI/Menu/BagBtn");
+        game.Step();
+        Assert.NotNull(BagUI.Instance);
+        Assert.Equal("BagClose", guide.Current!.Object.Name);
+        game.Seconds(1);
+        AssertOpeningOver(game, guide, guide.Current);
+        Press(game, "tap");
+        Assert.NotNull(BagUI.Instance);
+
+        game.Click("BagUI/CloseBtn");
+        game.Seconds(0.6f);
+        Assert.Null(BagUI.Instance);
+        Assert.Equal("Challenge", guide.Current!.Object.Name);
+
+        game.Click("MainUI/Menu/ChallengeBtn");
+        game.Step();
+        Assert.NotNull(ChallengeUI.Instance);
+        Assert.Equal("ChallengeClose", guide.Current!.Object.Name);
+        game.Seconds(1);
+        game.Click("ChallengeUI/CloseBtn");
+        game.Seconds(0.6f);
+        Assert.Null(ChallengeUI.Instance);
+        Assert.Equal("Farewell", guide.Current!.Object.Name);
+        Assert.Equal(GuideUI.HintTap, game.Label("GuidePanel/Hint"));
+    }
+
+    [Fact]
+    public void A_pointed_control_pressed_by_other_means_than_the_pointer_passes_its_step_too()
+    {
+        using var game = NewPlayerOnTheIsland();
+        var guide = Guide(game)!;
+        PassTo(game, "Bag");
+        // As a key or a pad would press it: the control's own handler, no pointer anywhere.
+        var control = guide.Current!.Control!;
+        control.GetComponent<UIEventListener>()!.onClick!(control, new PointerEvent());
+        game.Step();
+        Assert.NotNull(BagUI.Instance);
+        Assert.Equal("BagClose", guide.Current!.Object.Name);
+    }
+
+    [Fact]
+    public void A_pointed_control_a_notice_has_come_over_does_not_hold_the_tutorial()
+    {
+        using var game = NewPlayerOnTheIsland();
+        var guide = Guide(game)!;
+        PassTo(game, "Bag");
+        StartupNotice.ShowRecovery(GameManager.instance, SaveManager.NoticeWriteFailed);
+        game.Step();
+        Press(game, "key");
+        Assert.Equal("BagClose", guide.Current!.Object.Name);
+        // The bag never opened, so its close button is not there to press either.
+        Press(game, "key");
+        Assert.Equal("Challenge", guide.Current!.Object.Name);
+    }
+
+    [Fact]
+    public void The_mushroom_step_lets_the_keeper_walk_and_goes_on_when_a_mushroom_is_picked_up()
+    {
+        using var game = NewPlayerOnTheIsland();
+        var guide = Guide(game)!;
+        PassTo(game, "Mushrooms");
+        Assert.Equal(GuideUI.HintMushroom, game.Label("GuidePanel/Hint"));
+        foreach (var m in Below<Money>(game)) game.World.Destroy(m.Object);
+        var keeper = Below<MainPlayer>(game).Single();
+        var camera = game.World.MainCamera!;
+        var grass = new Vector3(-2, -1, 0);
+        game.Click(camera.WorldToScreen(grass));
+        game.Step();
+        Assert.Equal(grass, keeper.abs);
+        Press(game, "key");
+        Assert.Equal("Mushrooms", guide.Current!.Object.Name);
+
+        var before = GameManager.saveData.strength;
+        TutorialSteps.Pass(game);
+        Assert.Equal(before + 1, GameManager.saveData.strength);
+        Assert.Equal("Bag", guide.Current!.Object.Name);
+    }
+
+    [Fact]
+    public void The_last_step_leaves_the_player_on_the_island_with_the_catch_button_pointed_at()
+    {
+        using var game = NewPlayerOnTheIsland();
+        PassTo(game, "Farewell");
+        Assert.Contains("捕捉", Guide(game)!.guideText!.Text);
+        Press(game, "key");
+        Assert.Null(Guide(game));
+        Assert.Equal("Main", game.SceneName);
+        Assert.True(game.Find("MainUI/Menu/CatchBtn/Hand").ActiveInHierarchy);
+        Assert.True(PlayerSettings.TutorialDone(game.World));
+
+        game.Click("MainUI/Menu/CatchBtn");
+        game.Step();
+        Assert.NotNull(CatchUI.Instance);
+        Assert.False(game.Find("MainUI/Menu/CatchBtn/Hand").ActiveInHierarchy);
     }
 }
 

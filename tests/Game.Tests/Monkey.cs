@@ -106,7 +106,13 @@ public sealed class Monkey : IDisposable
                 Wait(0.5f);
                 continue;
             }
-            if (RescuePress() is { } control)
+            if (TutorialMushroom() is { } mushroom)
+            {
+                Note("rescue press on a mushroom");
+                Click(mushroom);
+                Wait(1);
+            }
+            else if (RescuePress() is { } control)
             {
                 Note($"rescue press {control.Path}");
                 Click(Host.CentreOf(control));
@@ -367,7 +373,8 @@ public sealed class Monkey : IDisposable
 
     private SceneObject? RescuePress()
     {
-        if (Tutorial != null) return Game.Canvas;
+        // The tutorial's step that points at a control waits for that very press.
+        if (Tutorial is { } guide) return guide.Current is { waitFor: GuideStep.WaitPress, Control: { } pointed } ? pointed : Game.Canvas;
         foreach (var path in WayBack)
         {
             var name = path[..path.IndexOf('/')];
@@ -376,6 +383,15 @@ public sealed class Monkey : IDisposable
                     return control;
         }
         return null;
+    }
+
+    // The tutorial's mushroom step waits for one picked up: where the nearest grown one stands on the screen.
+    private Vector2? TutorialMushroom()
+    {
+        if (Tutorial?.Current is not { waitFor: GuideStep.WaitMushroom } || World.MainCamera is not { } camera) return null;
+        var mushroom = World.ActiveScene.Roots.Select(r => r.GetComponent<Money>()).OfType<Money>()
+            .Where(m => m.Object.IsAlive && m.Node.LocalScale.X > 0.5f).FirstOrDefault();
+        return mushroom == null ? null : camera.WorldToScreen(mushroom.Node.Position);
     }
 
     private GuideUI? Tutorial =>

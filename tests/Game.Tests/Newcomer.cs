@@ -104,7 +104,11 @@ public sealed class Newcomer : IDisposable
     public GuideUI? Tutorial =>
         World.FindObject("Canvas")?.Find("GuidePanel") is { IsAlive: true } o ? o.GetComponent<GuideUI>() : null;
 
-    /// <summary>Reads each step, then taps to go on, until the tutorial has ended.</summary>
+    /// <summary>
+    /// Reads each step, then does what it asks, until the tutorial has ended: a tap (or the key or
+    /// button that goes on) where it explains, the pointed control where it points, a mushroom
+    /// picked up where it asks for one.
+    /// </summary>
     public int FollowsTheTutorial()
     {
         var seen = 0;
@@ -112,12 +116,24 @@ public sealed class Newcomer : IDisposable
         {
             Game.Seconds(1.2f);
             seen = Math.Max(seen, guide.currentStep + 1);
-            if (Hands == Hands.Pointer) Game.Click(new Vector2(960, 300));
-            else
+            switch (guide.Current!.waitFor)
             {
-                Action(UiAction.Submit);
-                Game.Step();
-                Assert.True(guide.Object.Find("Hint/Keys") is not { IsAlive: true } hint || hint.ActiveSelf);
+                case GuideStep.WaitPress:
+                    for (var i = 0; i < 30 && guide.Current.Control == null; i++) Game.Step();
+                    Press(guide.Current.Control!);
+                    break;
+                case GuideStep.WaitMushroom:
+                    PicksUpMushrooms(1);
+                    break;
+                default:
+                    if (Hands == Hands.Pointer) Game.Click(new Vector2(960, 300));
+                    else
+                    {
+                        Action(UiAction.Submit);
+                        Game.Step();
+                        Assert.True(guide.Object.Find("Hint/Keys") is not { IsAlive: true } hint || hint.ActiveSelf || guide.Current is { Waits: true });
+                    }
+                    break;
             }
         }
         Game.Seconds(0.5f);

@@ -20,10 +20,12 @@ public class NewcomerJourneyTests
         player.StartsTheGame();
         Assert.Equal(8, player.FollowsTheTutorial());
 
-        // The starting mushrooms are enough when the hits go on one monster, as its bar shows them add up.
-        Assert.Equal(100, player.Save.strength);
+        // The starting mushrooms are enough when the hits go on one monster, as its bar shows them add up
+        // (the one the tutorial has the player pick up is not needed).
+        var start = player.Save.strength;
         player.GoesCatching("Map1");
         var counts = player.ChasesOneAndCatches();
+        Assert.True(start - player.Save.strength <= 100, $"{start - player.Save.strength} mushrooms spent");
         var hits = counts.Select(c => int.Parse(c.Split('/')[0])).ToList();
         Assert.Equal(0, hits[0]);
         Assert.Equal(9, hits[^1]);

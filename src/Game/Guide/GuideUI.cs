@@ -7,13 +7,17 @@ using Qingluo.Engine.Ui;
 namespace Qingluo;
 
 /// <summary>
-/// The new player's tutorial: one step at a time, each press of any key or pointer button moving
-/// on, the mask opening over each step's area. Until it ends nothing else on the island answers a
-/// press: the screens' controls (the pointer dispatcher is off), taps on the monsters, and the
-/// keeper's walk to the tap (it still finishes walking in from the pier). A press counts only once
-/// the step it would pass has been on screen: not while the loading panel still covers the island,
-/// nor in the frame the step appears. Finishing the last step is remembered apart from the save, so
-/// a player who leaves the game before then meets the tutorial again on the next arrival.
+/// The new player's tutorial: one step at a time, the mask opening over each step's area. A step
+/// that only explains goes on with any press of a key or pointer button; a step that points at a
+/// control goes on when that control is pressed, and the control does its work (the bag opens);
+/// the mushroom step goes on when a mushroom is picked up. Until it ends nothing else on the island
+/// answers a press: the screens' controls (the pointer dispatcher is off, or on with everything
+/// but the pointed control covered), taps on the monsters, and the keeper's walk to the tap (it
+/// still finishes walking in from the pier; in the mushroom step it walks). A press counts only
+/// once the step it would pass has been on screen: not while the loading panel still covers the
+/// island, nor in the frame the step appears. Finishing the last step is remembered apart from the
+/// save, so a player who leaves the game before then meets the tutorial again on the next arrival;
+/// it leaves a hand pointing at the catch button.
 /// </summary>
 public class GuideUI : Component, IPerFrame, IAfterFrame
 {
@@ -26,14 +30,21 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
     [
         "欢迎来到青萝洲!",
         "小家伙，赶紧来看看你的小怪兽吧，点击怪兽可以让怪兽们进行吞噬进化，获得被吞噬怪兽一成的属性（生命是两成），弱肉强食才是我们岛的最高法则！",
-        "看到这些能量蘑菇了嘛？这是我们青萝洲的粮食，他们每隔几秒就会从地里长出一个，赶紧点击屏幕去收集他们。",
-        "能量蘑菇收集得差不多后，你就可以准备出发收服新的怪兽啦，记住，消耗能量蘑菇击中怪兽十次后才可以成功收服噢。",
-        "怪兽收服完毕后，可以在此查看怪兽的属性以及天赋招式并调整出招顺序。",
-        "如果你想要离开青萝境，与三次元世界发生交互，参与更加广阔的冒险挑战，请先成为我们的岛主，带领我们发展起来吧。",
-        "现在青萝境一年一度的岛主挑战赛将要开始啦，拿出你最强的宠物，赛前调整好出招的顺序，见招拆招才能出奇制胜噢。赢了，你的怪兽会吞噬对手变得更强；输了也不要紧，它会回到岛上，变强后再来挑战。",
-        "好了，我就只能教到这咯，剩下的就由您自己探索啦，希望你能挑战成功成为伟大的青萝境岛主！",
+        "看到这些能量蘑菇了嘛？这是我们青萝洲的粮食，他们每隔几秒就会从地里长出一个。点一下蘑菇，走过去把它捡起来吧。",
+        "怪兽收服完毕后，可以在背包里查看怪兽的属性以及天赋招式，并调整出招顺序。点背包打开看看。",
+        "这里是你的怪兽：点一只就能看到它的属性和卡牌，把一张卡拖到同一行的另一张上就能调换出招顺序。看完点右上角的叉关上背包。",
+        "如果你想要离开青萝境，参与更加广阔的冒险挑战，请先成为我们的岛主，带领我们发展起来吧。点挑战看看。",
+        "岛主挑战赛就要开始啦：拿出最强的怪兽，调好出招顺序，见招拆招才能出奇制胜。赢了就吞噬对手，输了它会回到岛上，变强再来。以后点「战斗」直接挑战下一关。看完点右上角的叉。",
+        "能量蘑菇收集得差不多后，就点捕捉出发收服新的怪兽吧：撞中同一只怪兽十次就能收服它。剩下的就由你自己探索啦，希望你成为伟大的青萝境岛主！",
         "",
     ];
+
+    public const string HintTap = "点击任意处继续";
+    public const string HintPress = "点一下亮着的按钮";
+    public const string HintMushroom = "点一下蘑菇，走过去捡起来";
+
+    public Label? hintText;
+    private SceneObject[] _blockers = [];
 
     private readonly List<(MainPlayer Keeper, Vector3 Goal, Vector3 Facing, Vector3 At)> _keepers = new();
     private Physics2D? _physics;
@@ -44,10 +55,19 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
     {
         guideController = GetComponent<GuideController>();
         Dispatcher().Enabled = false;
+        PlayerSettings.SetTutorialBegun(World);
         HoldTheIsland();
-        var count = Object.Children.Count - 2;
-        steps = new GuideStep[count];
-        for (var i = 0; i < count; i++) steps[i] = Object.Children[i].GetComponent<GuideStep>()!;
+        steps = Object.Children.Select(c => c.GetComponent<GuideStep>()).OfType<GuideStep>().ToArray();
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var index = i;
+            steps[i].Done += () =>
+            {
+                if (currentStep == index) NextStep();
+            };
+        }
+        _blockers = Object.Find("Blockers")?.Children.ToArray() ?? [];
+        hintText ??= Object.Find("Hint")?.GetComponent<Label>();
         canvas = Object.GetComponentInParent<ScreenLayer>();
         ExcuteStep(0);
     }
@@ -61,7 +81,7 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
         }
         if (_shownInFrame == long.MaxValue) _shownInFrame = World.Time.FrameCount;
         ShowKeyHint();
-        if (Input.AnyPressed && World.Time.FrameCount > _shownInFrame) NextStep();
+        if (Input.AnyPressed && World.Time.FrameCount > _shownInFrame && (Current is not { Waits: true } || !Reachable(Current))) NextStep();
     }
 
     private bool _keysUsed;
@@ -72,10 +92,27 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
         if (Input.LastDevice == InputDevice.Pointer && !_keysUsed) return;
         _keysUsed = true;
         if (Object.Find("Hint/Keys") is not { } hint) return;
-        hint.SetActive(true);
+        // A step that waits is passed by what it points at, not by the key that goes on.
+        hint.SetActive(Current is not { Waits: true });
         var pad = Input.LastDevice == InputDevice.Pad || (Input.LastDevice == InputDevice.Pointer && Input.PadConnected);
         hint.GetComponent<Label>()!.Text = "或按 " + (pad ? InputActions.PadName(PadButton.A) : InputActions.KeyName(Key.Enter));
     }
+
+
+    // A pointed control that cannot be pressed (gone, or under a notice that came up meanwhile)
+    // must not hold the tutorial for ever: its step then goes on with any press, as one that explains.
+    private bool Reachable(GuideStep step)
+    {
+        if (step.waitFor != GuideStep.WaitPress) return true;
+        if (step.Control is not { } control || !control.ActiveInHierarchy || control.Rect is not { } rect) return false;
+        var (min, size) = rect.WorldRect;
+        for (var hit = PointerDispatcher.HitTest(World, min + size / 2); hit != null; hit = hit.Parent)
+            if (hit == control) return true;
+        return false;
+    }
+
+    /// <summary>The step shown, or null once the tutorial is over.</summary>
+    public GuideStep? Current => currentStep >= 0 && currentStep < steps.Length ? steps[currentStep] : null;
 
     private bool LoadingPanelUp() =>
         GameManager.instance?.Object.GetComponentsInChildren<LoadPanel>().Any(p => p.Object.IsAlive) == true;
@@ -87,13 +124,29 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
             Dispatcher().Enabled = true;
             World.Destroy(Object);
             PlayerSettings.SetTutorialDone(World);
+            MainUI.Instance?.PointAtCatch(true);
         }
         currentStep = step;
         _shownInFrame = World.Time.FrameCount;
         if (step >= 0 && step < steps.Length)
         {
             guideText!.Text = guideString[step];
-            steps[step].Excute(guideController!, canvas!);
+            var shown = steps[step];
+            var press = shown.waitFor == GuideStep.WaitPress;
+            // Waiting on a control, the controls answer again, but only through the opening: the
+            // mask lets presses through and four covers take everything around it.
+            Dispatcher().Enabled = press;
+            if (guideController?.mask is { } mask) mask.HitTarget = !press;
+            foreach (var blocker in _blockers) blocker.SetActive(press);
+            if (hintText != null)
+                hintText.Text = shown.waitFor switch
+                {
+                    GuideStep.WaitPress => HintPress,
+                    GuideStep.WaitMushroom => HintMushroom,
+                    _ => HintTap,
+                };
+            shown.Excute(guideController!, canvas!);
+            if (press) Cover();
         }
     }
 
@@ -124,10 +177,38 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
                 _keepers.Add((keeper, keeper.abs, keeper.Node.LocalScale, keeper.Node.Position));
     }
 
+    // Everything but the pointed control's opening is covered, in the layer's own rectangle.
+    private void Cover()
+    {
+        if (_blockers.Length < 4 || Current?.target is not { } hole || Object.Rect is not { } frame) return;
+        var (min, size) = hole.WorldRect;
+        var max = min + size;
+        var (fMin, fSize) = frame.WorldRect;
+        var fMax = fMin + fSize;
+        Place(_blockers[0], fMin, new Vector2(fMax.X, min.Y));            // below
+        Place(_blockers[1], new Vector2(fMin.X, max.Y), fMax);            // above
+        Place(_blockers[2], new Vector2(fMin.X, min.Y), new Vector2(min.X, max.Y)); // left
+        Place(_blockers[3], new Vector2(max.X, min.Y), new Vector2(fMax.X, max.Y)); // right
+    }
+
+    private static void Place(SceneObject blocker, Vector2 min, Vector2 max)
+    {
+        var rect = blocker.Rect!;
+        var parentScale = rect.Parent?.WorldScale ?? Vector3.One;
+        var size = Vector2.Max(max - min, Vector2.Zero);
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(size.X / parentScale.X, size.Y / parentScale.Y);
+        var centre = min + size / 2;
+        rect.Position = new Vector3(centre, rect.Position.Z);
+    }
+
     // After everything has read this frame's press, including the frame of the last one.
     public void OnAfterFrame(float dt)
     {
+        if (Current is { waitFor: GuideStep.WaitPress }) Cover();
         var pressed = Input.PrimaryPressed;
+        // The mushroom step lets the keeper walk to the tap, once it is on screen: not the press that brought it.
+        if (Current is { waitFor: GuideStep.WaitMushroom } && World.Time.FrameCount > _shownInFrame) pressed = false;
         for (var i = 0; i < _keepers.Count; i++)
         {
             var (keeper, goal, facing, at) = _keepers[i];

@@ -4,7 +4,7 @@ namespace Qingluo;
 
 /// <summary>
 /// The dev views "guide0" … "guide7": the main screen with the tutorial on it, moved on to that
-/// step once the menu has slid in, as a player tapping through would see it.
+/// step once the menu has slid in, as a player going through it would see it.
 /// </summary>
 public class GuideView : Component, IPerFrame
 {
@@ -24,6 +24,13 @@ public class GuideView : Component, IPerFrame
         _waited += dt;
         if (_waited < After || _guide == null) return;
         Enabled = false;
-        for (var i = 0; i < Step; i++) _guide.NextStep();
+        // Each step passed as a player passes it: a pointed control pressed does its work too.
+        for (var i = 0; i < Step; i++)
+        {
+            if (_guide.Current is { waitFor: GuideStep.WaitPress, Control: { } control } &&
+                control.GetComponent<UIEventListener>()?.onClick is { } press)
+                press(control, new Engine.Ui.PointerEvent());
+            else _guide.NextStep();
+        }
     }
 }

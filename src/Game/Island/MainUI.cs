@@ -45,7 +45,11 @@ public class MainUI : SingletonUI<MainUI>
         Register("Menu/BagBtn")!.onClick = (_, _) => UIManager.Instance.ShowUI(UIType.BagUI);
         Register("Menu/FightBtn")!.onClick = (_, _) => FightNext();
         Register("Menu/ChallengeBtn")!.onClick = (_, _) => UIManager.Instance.ShowUI(UIType.ChallengeUI);
-        Register("Menu/CatchBtn")!.onClick = (_, _) => UIManager.Instance.ShowUI(UIType.CatchUI);
+        Register("Menu/CatchBtn")!.onClick = (_, _) =>
+        {
+            PointAtCatch(false);
+            UIManager.Instance.ShowUI(UIType.CatchUI);
+        };
         Register("Eat/Button")!.onClick = (_, _) =>
         {
             MainManager.IsEat = false;
@@ -69,6 +73,12 @@ public class MainUI : SingletonUI<MainUI>
                 choose!.Position = new Vector3(screen, choose.Position.Z);
             }
         }
+    }
+
+    /// <summary>The hand the tutorial leaves on the catch button, until it is pressed.</summary>
+    public void PointAtCatch(bool on)
+    {
+        if (m_go?.Find("Menu/CatchBtn/Hand") is { } hand) hand.SetActive(on);
     }
 
     /// <summary>Straight to the preparation of the next unbeaten sub-level, as if it were picked on the challenge screen.</summary>

@@ -46,6 +46,15 @@ public static class PlayerSettings
     public static bool TutorialDone(GameWorld world) => Store(world)?.GetBool(TutorialDoneKey, false) ?? false;
     public static void SetTutorialDone(GameWorld world) => Remember(world, TutorialDoneKey, s => s.SetBool(TutorialDoneKey, true));
 
+    /// <summary>
+    /// Says in the store that the tutorial has begun and is not done: its mushroom step changes the
+    /// save, which must not read as an earlier save played past it.
+    /// </summary>
+    public static void SetTutorialBegun(GameWorld world) => Remember(world, TutorialDoneKey, s =>
+    {
+        if (!s.Has(TutorialDoneKey)) s.SetBool(TutorialDoneKey, false);
+    });
+
     public static bool CatchHintSeen(GameWorld world) => Store(world)?.GetBool(CatchHintSeenKey, false) ?? false;
     public static void SetCatchHintSeen(GameWorld world) => Remember(world, CatchHintSeenKey, s => s.SetBool(CatchHintSeenKey, true));
 
