@@ -28,6 +28,8 @@ public sealed class FocusManager
     private long _directionsClaimed = -10;
     private SceneObject? _carriedOver;
     private bool _ringShownLastFrame;
+    // The focus was put where it is by the manager, not moved there by the player.
+    private bool _placed;
 
     internal FocusManager(PointerDispatcher dispatcher) => _dispatcher = dispatcher;
 
@@ -60,6 +62,7 @@ public sealed class FocusManager
     /// <summary>Puts the focus on a control (or takes it away with null).</summary>
     public void Focus(SceneObject? control)
     {
+        _placed = false;
         if (Focused == control) return;
         if (Focused is { IsAlive: true }) Remember(Focused);
         Focused = control;
@@ -103,6 +106,7 @@ public sealed class FocusManager
 
         var moved = up ? Step(new Vector2(0, 1)) : down ? Step(new Vector2(0, -1)) : left ? Step(new Vector2(-1, 0)) : right ? Step(new Vector2(1, 0)) : null;
         if (next || previous) moved = Cycle(next ? 1 : -1);
+        if (moved != null || submit) _placed = false;
         if (moved != null)
         {
             if (_dispatcher.Focused != null) _dispatcher.SetFocus(null);
@@ -220,6 +224,7 @@ public sealed class FocusManager
             if (back == null && topLayer != _topLayer && topLayer != null && Focused is { IsAlive: true } covered)
                 _returns.Add((topLayer, covered));
             Focused = back ?? DefaultIn(top);
+            _placed = back == null;
             if (Focused != null) _history.Remove(Focused);
         }
         else if (topLayer != _topLayer && _candidates[here].Layer != top && DefaultIn(top) is { } first)
@@ -227,7 +232,11 @@ public sealed class FocusManager
             _returns.Add((topLayer!, Focused!));
             if (_returns.Count > HistoryLength) _returns.RemoveAt(0);
             Focus(first);
+            _placed = true;
         }
+        // A screen's marked first control may come within reach only after the screen has slid in.
+        else if (_placed && DefaultIn(top) is { } marked && marked != Focused && marked.GetComponent<FocusDefault>() != null)
+            Focused = marked;
         _topLayer = topLayer;
     }
 

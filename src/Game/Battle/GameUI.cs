@@ -29,6 +29,7 @@ public class GameUI : SingletonUI<GameUI>
         var grid = Find("ChooseInsect/Grid");
         foreach (var record in GameManager.saveData.insectArr)
             GameManager.Create<GameChooseInsectItem>("Item/BagItem", grid).data = record;
+        if (grid.Children.Count > 0) grid.Children[0].AddComponent<Engine.Focus.FocusDefault>();
         FSM_ChooseInsectUI_In();
 
         var gm = GameManager.instance;

@@ -24,6 +24,7 @@ public class CatchUI : SingletonUI<CatchUI>
     protected override void Init()
     {
         base.Init();
+        Find("Map1").AddComponent<Engine.Focus.FocusDefault>();
         var have = GameManager.saveData.strength;
         var shortOf = have < TypicalCatchCost;
         Find("Panel/Short").SetActive(shortOf);

@@ -36,6 +36,8 @@ public class BagUI : SingletonUI<BagUI>
         foreach (var record in GameManager.saveData.insectArr)
             GameManager.Create<BagItem>("Item/BagItem", grid).data = record;
         Find("Bag/Empty").SetActive(GameManager.saveData.insectArr.Count == 0);
+        // The keys and the pad start on the first monster, not on the close button above it.
+        if (grid.Children.Count > 0) grid.Children[0].AddComponent<Engine.Focus.FocusDefault>();
         cardList = Find("Info/CardList").AddComponent<CardList>();
         var world = m_go!.World;
         sort = PlayerSettings.BagSort(world);

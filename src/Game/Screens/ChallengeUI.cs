@@ -40,6 +40,7 @@ public class ChallengeUI : SingletonUI<ChallengeUI>
             item.LevelData = GameManager.saveData.levelArr[i];
         }
         Find("ChooseLevel/bg").SetActive(false);
+        if (parent.Children.Count > 0) parent.Children[0].AddComponent<Engine.Focus.FocusDefault>();
     }
 
     protected override void AddEvents()
