@@ -149,7 +149,9 @@ public sealed class FocusManager
         {
             var (min, size) = rect.WorldRect;
             var centre = min + size / 2;
-            if (centre.X >= 0 && centre.Y >= 0 && centre.X <= RectNode.ScreenSize.X && centre.Y <= RectNode.ScreenSize.Y
+            // A backdrop the size of the screen ("tap anywhere to close") is what Back does; a ring round it would not show.
+            var backdrop = size.X * size.Y >= 0.8f * RectNode.ScreenSize.X * RectNode.ScreenSize.Y;
+            if (!backdrop && centre.X >= 0 && centre.Y >= 0 && centre.X <= RectNode.ScreenSize.X && centre.Y <= RectNode.ScreenSize.Y
                 && Reaches(HitAt(centre), obj))
                 _candidates.Add(new Candidate(obj, layer, centre));
         }
@@ -182,10 +184,14 @@ public sealed class FocusManager
         return null;
     }
 
+    // A hit on a layer of its own inside the control (a panel it opened) is that layer's, not the control's.
     private static bool Reaches(SceneObject? hit, SceneObject control)
     {
         for (var o = hit; o != null; o = o.Parent)
+        {
             if (o == control) return true;
+            if (o.GetComponent<ScreenLayer>() is { OverrideOrder: true }) return false;
+        }
         return false;
     }
 
