@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Qingluo.Engine.Assets;
 using Qingluo.Tests.Fixtures;
 
@@ -27,8 +28,13 @@ public class LayoutMutantTests
             () => Once(Read("UI/LoginUI.json"), "\"type\": \"", "\"type\": 5, \"was\": \""), "Login",
             ["UI/LoginUI.json", "\"type\"", "text"]),
         ["a hit bar whose fill has no components"] = ("Catch/HealthBar.json",
-            () => System.Text.RegularExpressions.Regex.Replace(Read("Catch/HealthBar.json"), @"(""name"": ""bar_red"",\s*""stretch"": true),\s*""components"": \[[^\]]*\]", "$1"), "Catch",
-            ["Catch/HealthBar.json", "HealthBar/bar_red", "ImageView"]),
+            () =>
+            {
+                var bar = JsonNode.Parse(Read("Catch/HealthBar.json"))!;
+                Assert.True(bar["children"]![0]!.AsObject().Remove("components"));
+                return bar.ToJsonString();
+            }, "Catch",
+            ["Catch/HealthBar.json", "object 'HealthBar/", "ImageView"]),
         ["a monster template that is {}"] = ("Insect/Prefabs/竹叶青.json", () => "{}", "Main",
             ["Insect/Prefabs/竹叶青.json", "picture"]),
         ["the card editor's attack row renamed"] = ("UI/GameUI.json",
@@ -38,6 +44,15 @@ public class LayoutMutantTests
             ["Scenes/Login.json"]),
         ["a first scene that is a list"] = ("Scenes/Login.json", () => "[]", "Login",
             ["Scenes/Login.json"]),
+        ["the title without its start button"] = ("UI/LoginUI.json",
+            () => Once(Read("UI/LoginUI.json"), "\"name\": \"StartBtn\"", "\"name\": \"StartButton\""), "Login",
+            ["UI/LoginUI.json", "LoginUI", "StartBtn"]),
+        ["a first scene without its screen root"] = ("Scenes/Login.json",
+            () => Once(Read("Scenes/Login.json"), "\"name\": \"Canvas\"", "\"name\": \"Screens\""), "Login",
+            ["Scenes/Login.json", "Canvas"]),
+        ["a roster entry without its picture"] = ("Item/BagItem.json",
+            () => Once(Read("Item/BagItem.json"), "\"name\": \"Icon\"", "\"name\": \"Picture\""), "Game",
+            ["Item/BagItem.json", "Icon"]),
     };
 
     public static TheoryData<string> Names() => new(Mutants.Keys);
@@ -68,5 +83,107 @@ public class LayoutMutantTests
         Assert.True(code == Program.AssetFaultExit, $"exit {code}: {said}");
         foreach (var s in says) Assert.Contains(s, said);
         Assert.DoesNotContain("   at ", said);
+    }
+
+    /// <summary>
+    /// The long sweep, for a developer's machine (QINGLUO_MUTANT_SWEEP=1): every layout, template and
+    /// scene mutated in each of a few ways (emptied, made {}, a component's type a number, an object's
+    /// components or children dropped, a child renamed), each started in the scenes that use it; no
+    /// mutant may end in anything but a normal end (0) or a named asset fault (6).
+    /// </summary>
+    [SkippableFact]
+    public void Sweep()
+    {
+        Skip.If(Environment.GetEnvironmentVariable("QINGLUO_MUTANT_SWEEP") != "1", "QINGLUO_MUTANT_SWEEP is not set");
+        var root = AssetStore.DefaultRoot;
+        var files = Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
+            .Where(f => !f.StartsWith("Anim/", StringComparison.Ordinal) && !f.StartsWith("Materials/", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal).ToList();
+        var codes = new Dictionary<int, int>();
+        var crashes = new List<string>();
+        foreach (var file in files)
+            foreach (var (how, text) in MutantsOf(Read(file)))
+                foreach (var scene in ScenesFor(file))
+                {
+                    var code = RunMutant(file, text, scene, out var said);
+                    codes[code] = codes.GetValueOrDefault(code) + 1;
+                    if (code is not (0 or 6)) crashes.Add($"{file} ({how}) in {scene}: exit {code}: {said[(said.IndexOf(" | ", StringComparison.Ordinal) + 3)..]}");
+                }
+        var summary = string.Join(", ", codes.OrderBy(c => c.Key).Select(c => $"exit {c.Key}: {c.Value}"));
+        File.WriteAllText(Path.Combine(Path.GetTempPath(), "qingluo-mutant-sweep.txt"), summary + "\n" + string.Join("\n", crashes));
+        Assert.True(crashes.Count == 0, summary + "\n" + string.Join("\n", crashes));
+    }
+
+    private static IEnumerable<string> ScenesFor(string file) => file switch
+    {
+        _ when file.StartsWith("Scenes/", StringComparison.Ordinal) => [Path.GetFileNameWithoutExtension(file)],
+        _ when file.StartsWith("Catch/", StringComparison.Ordinal) => ["Catch"],
+        _ when file.StartsWith("Insect/", StringComparison.Ordinal) => ["Main", "Catch", "Game"],
+        "UI/GameUI.json" or "UI/FightUI.json" or "UI/OverUI.json" or "Item/BagItem.json" or "Item/BagCardItem.json" => ["Game"],
+        "UI/CatchGameUI.json" or "UI/GetUI.json" => ["Catch"],
+        "UI/LoginUI.json" or "UI/NoticePanel.json" or "UI/DataFaultPanel.json" => ["Login"],
+        _ => ["Main"],
+    };
+
+    private static IEnumerable<(string How, string Text)> MutantsOf(string text)
+    {
+        yield return ("emptied", "");
+        yield return ("{}", "{}");
+        if (JsonNode.Parse(text) is not JsonObject root) yield break;
+        var objects = new List<JsonObject>();
+        void Walk(JsonObject o)
+        {
+            objects.Add(o);
+            if (o["children"] is JsonArray kids) foreach (var k in kids.OfType<JsonObject>()) Walk(k);
+            if (o["objects"] is JsonArray all) foreach (var k in all.OfType<JsonObject>()) Walk(k);
+        }
+        Walk(root);
+        for (var i = 0; i < objects.Count && i < 6; i++)
+        {
+            string With(Action<JsonObject> change)
+            {
+                var copy = JsonNode.Parse(text)!.AsObject();
+                var list = new List<JsonObject>();
+                void Again(JsonObject o)
+                {
+                    list.Add(o);
+                    if (o["children"] is JsonArray kids) foreach (var k in kids.OfType<JsonObject>()) Again(k);
+                    if (o["objects"] is JsonArray all) foreach (var k in all.OfType<JsonObject>()) Again(k);
+                }
+                Again(copy);
+                change(list[i]);
+                return copy.ToJsonString();
+            }
+            if (objects[i].ContainsKey("components"))
+            {
+                yield return ($"object {i}: no components", With(o => o.Remove("components")));
+                yield return ($"object {i}: a component type 5", With(o => { if (o["components"] is JsonArray c && c.Count > 0 && c[0] is JsonObject first) first["type"] = 5; }));
+            }
+            if (objects[i].ContainsKey("children")) yield return ($"object {i}: no children", With(o => o.Remove("children")));
+            if (i > 0 && objects[i].ContainsKey("name")) yield return ($"object {i}: renamed", With(o => o["name"] = o["name"]!.GetValue<string>() + "2"));
+        }
+    }
+
+    private static int RunMutant(string file, string text, string scene, out string said)
+    {
+        var root = GameFixture.AssetOverlay(new Dictionary<string, string?> { [file] = text });
+        var dir = GameFixture.NewTempDir("qingluo-mutant-");
+        var error = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            return Program.Run(["--headless", "--frames", "240", "--scene", scene, "--data-dir", dir], root);
+        }
+        finally
+        {
+            Console.SetError(old);
+            said = error.ToString();
+            foreach (var report in Directory.GetFiles(dir, "crash-*"))
+                said += " | " + string.Join(" | ", File.ReadLines(report).Where(l => l.Contains("Exception") || l.TrimStart().StartsWith("at Qingluo.", StringComparison.Ordinal)).Take(3).Select(l => l.Trim()));
+            Directory.Delete(Path.GetDirectoryName(root)!, true);
+            Directory.Delete(dir, true);
+        }
     }
 }

@@ -86,7 +86,7 @@ public class GameUI : SingletonUI<GameUI>
         group.AllowSwitchOff = true;
         foreach (var entry in grid.Children)
             if (entry.GetComponent<GameChooseInsectItem>() is { } item)
-                entry.GetComponent<Toggle>()!.SetIsOnWithoutNotify(picked != null && ReferenceEquals(item.data, picked));
+                entry.Expect<Toggle>("the monster is picked with it").SetIsOnWithoutNotify(picked != null && ReferenceEquals(item.data, picked));
         group.AllowSwitchOff = allow;
     }
 

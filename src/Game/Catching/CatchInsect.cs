@@ -39,7 +39,8 @@ public class CatchInsect : Component, IAfterFrame
     // in the very frame it is placed, and that hit must count like any other.
     protected override void OnCreated()
     {
-        healthBar = GameManager.Create("Catch/HealthBar", World.FindObject("Canvas")).Rect;
+        var bar = GameManager.Create("Catch/HealthBar", World.FindObject("Canvas"));
+        healthBar = bar.Rect ?? throw bar.LayoutFault("an interface rectangle (a \"size\", or \"rect\": true): the bar is drawn on the screen");
         anim = Object.ExpectChild(0, "the monster's picture").GetComponent<Animator>();
         slider = healthBar!.Object.ExpectChild(0, "the bar's fill").Expect<ImageView>("the hits counted so far");
         slider!.FillAmount = 0;

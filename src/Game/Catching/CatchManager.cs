@@ -40,7 +40,7 @@ public class CatchManager : Component
     {
         // A start straight in this scene (no map chosen on the island) shows the bamboo grove.
         var map = GameManager.instance.MapName.Length > 0 ? GameManager.instance.MapName : "Map1";
-        Common.DeepFind(Node, "Grid/" + map)!.Object.SetActive(true);
+        (Common.DeepFind(Node, "Grid/" + map) ?? throw Object.LayoutFault($"an object \"Grid/{map}\" below it (the catch map)")).Object.SetActive(true);
         CreateMap();
         CreatePlayer();
         CreateInsect(WildCount);
@@ -79,7 +79,8 @@ public class CatchManager : Component
         player.AddComponent<CatchPlayerCtl>();
         // The keeper is the one the player follows: never hidden behind a monster it runs into.
         if (player.GetComponent<YSort>() is { } sort) sort.Lift = KeeperLift;
-        World.MainCamera!.Object.GetComponent<CameraFallow>()!.target = player.Node;
+        var camera = World.MainCamera ?? throw Object.LayoutFault("a main camera in the scene");
+        camera.Object.Expect<CameraFallow>("it follows the keeper").target = player.Node;
     }
 
     public void CreateInsect(int num)

@@ -16,14 +16,14 @@ public class InsectItemBase : Component
     // The list sets data after creating the entry, so everything waits for the first frame.
     protected override void OnStart()
     {
-        Object.GetComponentInChildren<Label>(includeInactive: true)!.Text = GameManager.ShownName(data.Name);
-        var toggle = GetComponent<Toggle>()!;
+        (Object.GetComponentInChildren<Label>(includeInactive: true) ?? throw Object.LayoutFault("a Label below it (the monster's name)")).Text = GameManager.ShownName(data.Name);
+        var toggle = Object.Expect<Toggle>("the monster is picked with it");
         toggle.OnValueChanged += OnClick;
         toggle.Group = Object.Parent?.GetComponent<ToggleGroup>();
         var row = ConfigManager.Instance.insectData.GetOneById(data.Type)
             ?? throw new KeyNotFoundException($"monster kind '{data.Type}' is not in the monster table");
         sprite = World.Assets.Load<Picture>(GameManager.InsectImagePath + row["icon"]);
-        Common.DeepFind(Node, "Icon")!.Object.GetComponent<ImageView>()!.Picture = sprite;
+        (Common.DeepFind(Node, "Icon") ?? throw Object.LayoutFault("a child \"Icon\" (the monster's picture)")).Object.Expect<ImageView>("the monster's picture").Picture = sprite;
     }
 
     public virtual void OnClick(bool val)

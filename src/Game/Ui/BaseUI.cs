@@ -112,12 +112,17 @@ public class BaseUI
     {
         if (m_cache_gos.TryGetValue(name, out var cached)) return cached;
         var layout = m_go ?? throw new InvalidOperationException($"{GetType().Name}: Find(\"{name}\") before the layout is loaded or after Close");
-        var go = layout.Find(name) ?? throw new InvalidOperationException($"UI/{uiName}: the layout has no child \"{name}\"");
+        var go = layout.Find(name) ?? throw layout.LayoutFault($"a child \"{name}\" (the screen {uiName} uses it)");
         m_cache_gos[name] = go;
         return go;
     }
 
-    public T? Find<T>(string name) where T : class => Find(name).GetComponent<T>();
+    /// <summary>The component of a child of the layout; one the layout lacks is a layout fault naming the child.</summary>
+    public T Find<T>(string name) where T : class
+    {
+        var go = Find(name);
+        return go.GetComponent<T>() ?? throw go.LayoutFault($"the component {typeof(T).Name} on it (the screen {uiName} uses it)");
+    }
 
     public T? Find<T>(SceneObject go) where T : class => go.GetComponent<T>();
 

@@ -83,7 +83,8 @@ public class UIManager : Singleton<UIManager>
             return null;
         }
         var ui = make();
-        var parent = parentTf?.Object ?? throw new InvalidOperationException($"UIManager: the scene \"{GameManager.instance!.World.ActiveScene.Name}\" has no \"Canvas\" to put UI/{name} under");
+        var parent = parentTf?.Object ?? throw new Engine.Assets.TemplateException(
+            $"assets/Scenes/{GameManager.instance!.World.ActiveScene.Name}.json: expected an object \"Canvas\" (the screen root), to put UI/{name} under");
         var go = parent.World.Instantiate("UI/" + name, parent);
         ui.OnLoad(go);
         return ui;
