@@ -27,6 +27,9 @@ public static class Program
     /// <summary>Exit code of a run refused because the save comes from a newer version (it is left unchanged).</summary>
     public const int NewerSaveExit = 8;
 
+    /// <summary>Exit code of --export-save or --import-save whose file could not be written or was refused (nothing changed).</summary>
+    public const int SaveFileExit = 9;
+
     /// <summary>Exit code of a run ended by an unexpected fault (a crash report is in the data folder).</summary>
     public const int CrashExit = 70;
 
@@ -67,6 +70,15 @@ public static class Program
         using var signals = StopOnSignals(() => host);
         try
         {
+            if ((options.ExportSave ?? options.ImportSave) != null)
+            {
+                // Only the outcome is printed: the start-up's own lines go to the log file alone.
+                Log.Console = false;
+                var backups = new HeadlessHost(new QingluoGame(), options with { Headless = true }, assetRoot);
+                host = backups;
+                if (GameManager.DataFault is { } broken) return ReportDataFault(broken);
+                return SaveFiles(backups, options);
+            }
             if (options.Headless)
             {
                 var headless = new HeadlessHost(new QingluoGame(), options, assetRoot);
@@ -153,6 +165,31 @@ public static class Program
         public void Dispose()
         {
             foreach (var r in all) r.Dispose();
+        }
+    }
+
+    /// <summary>--export-save and --import-save: the game is up (its tables and save read), no frame runs.</summary>
+    private static int SaveFiles(HeadlessHost host, HostOptions options)
+    {
+        try
+        {
+            if (options.ExportSave is { } export)
+            {
+                var path = SaveBackup.Export(host.Store, export);
+                Console.Out.WriteLine(Log.Printable($"存档已导出到 {path} (the save was exported to {path})"));
+                return 0;
+            }
+            if (GameManager.NewerSave is { } newer) return Fail(SaveFormat.NewerText(newer, host.Store.FilePath), NewerSaveExit);
+            var before = SaveBackup.Import(host.Store, options.ImportSave!);
+            // What is in memory is the replaced save: read the imported one, so the shutdown's save keeps it.
+            GameManager.saveData = SaveManager.Instance.Load();
+            Console.Out.WriteLine(Log.Printable($"已导入存档 {Path.GetFullPath(options.ImportSave!)}；原来的存档另存为 {before} (the save was imported; the one it replaced was exported to {before})"));
+            return 0;
+        }
+        catch (Exception e) when (e is SaveImportRefusedException or IOException)
+        {
+            Log.Write(e.Message);
+            return Fail(e.Message, SaveFileExit);
         }
     }
 

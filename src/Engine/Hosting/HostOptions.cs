@@ -20,6 +20,12 @@ public sealed record HostOptions
     /// <summary>Print where start-up time goes to stderr.</summary>
     public bool Timings { get; init; }
 
+    /// <summary>Write the whole store to this file and exit, without a window.</summary>
+    public string? ExportSave { get; init; }
+
+    /// <summary>Replace the save and settings with this file's (checked first) and exit, without a window.</summary>
+    public string? ImportSave { get; init; }
+
     /// <summary>Development shortcuts (never set by a player's start).</summary>
     public bool Dev { get; init; }
 
@@ -33,6 +39,8 @@ public sealed record HostOptions
           --headless --frames N       run N frames without a window and exit
           --mute                      no sound
           --timings                   print where start-up time goes (to stderr)
+          --export-save FILE          write the save and settings to FILE and exit
+          --import-save FILE          replace the save and settings with FILE's and exit (the current one is exported first)
           --dev                       development shortcuts (for the game's developers)
         """;
 
@@ -68,6 +76,8 @@ public sealed record HostOptions
                 "--scene" => o with { Scene = Value() },
                 "--screenshot" => o with { Screenshot = Value() },
                 "--frames" => o with { Frames = Number() },
+                "--export-save" => o with { ExportSave = Value() },
+                "--import-save" => o with { ImportSave = Value() },
                 "--help" or "-h" => throw new CommandLineException(Usage),
                 _ => throw new CommandLineException($"unknown argument '{a}'\n{Usage}"),
             };
@@ -79,6 +89,9 @@ public sealed record HostOptions
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--headless draws nothing, so it cannot take a --screenshot");
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N");
         if (o.Scene != null) Assets.AssetStore.CheckPath(o.Scene);
+        if (o.ExportSave != null && o.ImportSave != null) throw new CommandLineException("--export-save and --import-save: one at a time");
+        if ((o.ExportSave ?? o.ImportSave) != null && (o.Screenshot != null || o.Frames != null))
+            throw new CommandLineException("--export-save and --import-save run no frames: leave out --frames and --screenshot");
         return o;
     }
 }

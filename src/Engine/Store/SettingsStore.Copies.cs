@@ -1,4 +1,6 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Qingluo.Engine.Store;
 
@@ -85,11 +87,43 @@ public sealed partial class SettingsStore
         return store;
     }
 
+    /// <summary>
+    /// Stores every value in one transaction, keeping each value it replaces in the history: a whole
+    /// store brought in from elsewhere lands entirely or not at all, and the values before it can be recovered.
+    /// </summary>
+    public void SetAllKeepingHistory(IReadOnlyList<KeyValuePair<string, string>> values)
+    {
+        RefuseIfHeld(values.Count > 0 ? values[0].Key : "*");
+        try
+        {
+            using var tx = _connection.BeginTransaction();
+            var now = UtcNow().ToString("O", CultureInfo.InvariantCulture);
+            foreach (var (key, value) in values)
+            {
+                var keep = Statement(KeepSql);
+                raw.sqlite3_bind_text(keep, 1, key);
+                raw.sqlite3_bind_text(keep, 2, value);
+                raw.sqlite3_bind_text(keep, 3, now);
+                Run(keep);
+                Prune(key);
+                var upsert = Statement(UpsertSql);
+                raw.sqlite3_bind_text(upsert, 1, key);
+                raw.sqlite3_bind_text(upsert, 2, value);
+                Run(upsert);
+            }
+            tx.Commit();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is not (5 or 6))
+        {
+            throw new SettingsStoreWriteException($"{FilePath}: {values.Count} values could not be written, every value before them is kept: {Cause(e)}", e);
+        }
+    }
+
     private static long UserVersion(SqliteConnection connection)
     {
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "PRAGMA user_version;";
-        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     private static bool HasTable(SqliteConnection connection, string name)
@@ -97,6 +131,6 @@ public sealed partial class SettingsStore
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = $n;";
         cmd.Parameters.AddWithValue("$n", name);
-        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 1;
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) == 1;
     }
 }

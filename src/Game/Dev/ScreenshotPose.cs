@@ -8,7 +8,9 @@ namespace Qingluo;
 /// QINGLUO_DEV_VIEW: "island" opens the main screen as the loading panel would (a --scene start
 /// skips it), "island-devour" then chooses the monster nearest the middle as the devourer once the
 /// island has settled, "island-devour-ask" then asks to feed it the monster nearest to it,
-/// "island-devoured" says yes to it (the tip after a devour), "island-settings" opens the settings panel. Players never set it.
+/// "island-devoured" says yes to it (the tip after a devour), "island-settings" opens the settings panel,
+/// "island-export" exports the save, "island-import" the list of exported saves (exporting one first
+/// when there is none) and "island-import-ask" asks about the newest. Players never set it.
 /// </summary>
 public class ScreenshotPose : Component, IPerFrame
 {
@@ -49,6 +51,17 @@ public class ScreenshotPose : Component, IPerFrame
                 break;
             case "island-settings":
                 screen.SetBtn(Object, null);
+                break;
+            case "island-export":
+                SaveBackupPanel.Export(GameManager.instance);
+                break;
+            case "island-import":
+            case "island-import-ask":
+                // An export to list, made first as the player's 导出存档 would.
+                var store = World.Service<Engine.Store.SettingsStore>()!;
+                if (SaveBackup.Exports(store).Count == 0) SaveBackup.Export(store);
+                var panel = SaveBackupPanel.OpenImport(GameManager.instance);
+                if (_pose == "island-import-ask") UIEventListener.Get(panel.Find("Box/List/File0")!).onClick!(panel, new Engine.Ui.PointerEvent());
                 break;
         }
     }

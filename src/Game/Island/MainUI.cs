@@ -56,6 +56,12 @@ public class MainUI : SingletonUI<MainUI>
             EatAnim(false);
         };
         Register("Set")!.onClick = SetBtn;
+        Register("SetPanel/SaveRow/ExportBtn")!.onClick = (_, _) => SaveBackupPanel.Export(GameManager.instance);
+        Register("SetPanel/SaveRow/ImportBtn")!.onClick = (_, _) =>
+        {
+            set!.Object.SetActive(false);
+            SaveBackupPanel.OpenImport(GameManager.instance);
+        };
         Register("EatConfirm/Panel/Yes")!.onClick = (_, _) => ConfirmDevour();
         Register("EatConfirm/Panel/No")!.onClick = (_, _) => CancelDevour();
     }
