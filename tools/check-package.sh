@@ -17,6 +17,13 @@ need "$raylib" "raylib's native library"
 need "$sqlite" "SQLite's native library for the save store"
 need "$clr" "the .NET runtime, so nothing need be installed"
 need Qingluo.dll "the game"
+case "$rid" in linux-*)
+    need qingluo.desktop "the menu entry a player may install"
+    need qingluo.png "the menu entry's icon"
+    if command -v desktop-file-validate >/dev/null 2>&1 && [ -e "$dir/qingluo.desktop" ]; then
+        desktop-file-validate "$dir/qingluo.desktop" || fail=1
+    fi ;;
+esac
 for a in Scenes/Login.json UI/LoginUI.json Data/insectData.txt Fonts Audio Sprites/UI/title_logo_bg.png; do
     need "assets/$a" "an asset the title needs"
 done
@@ -80,5 +87,30 @@ smoke_windows() {
     fi
     rm -rf "$work"
 }
-case "$rid" in win-*) [ "${QINGLUO_SKIP_SMOKE:-}" = 1 ] || smoke_windows ;; esac
+# The Linux package on a Linux machine: the same walk, headless.
+smoke_linux() {
+    [ "$(uname -s)-$(uname -m)" = Linux-x86_64 ] || { echo "$dir: smoke test skipped: not a linux-x64 machine"; return 0; }
+    local work log got code
+    work=$(mktemp -d)
+    log="$work/smoke.log"
+    set +e
+    QINGLUO_DEV_SCRIPT=smoke timeout 300 "$dir/Qingluo" --dev --headless --mute --frames 900 --data-dir "$work/data" >"$log" 2>&1
+    code=$?
+    set -e
+    got=$(grep -a -o 'smoke: [a-z :]*[a-z]' "$log" | paste -sd'|' -)
+    if [ $code = 0 ] && [ "$got" = "smoke: title|smoke: island|smoke: catch field|smoke: battle|smoke: emitted code: none" ]; then
+        echo "$dir: smoke test passed (title, island, catch field, battle; no code made at run time)"
+    else
+        echo "$dir: smoke test FAILED (exit $code); its output:"
+        sed 's/^/    /' "$log" | tail -n 40
+        fail=1
+    fi
+    rm -rf "$work"
+}
+if [ "${QINGLUO_SKIP_SMOKE:-}" != 1 ]; then
+    case "$rid" in
+        win-*) smoke_windows ;;
+        linux-x64) smoke_linux ;;
+    esac
+fi
 exit $fail

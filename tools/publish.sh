@@ -17,8 +17,29 @@ for rid in "${rids[@]}"; do
     echo "== $rid"
     dotnet publish src/Game -c Release -r "$rid" -p:PublishProfile=Player -p:DebugType=none -o "$dir" --nologo -v quiet
     case "$rid" in
-        linux-*) tar -C out -czf "out/$name.tar.gz" "$name" ;;
+        linux-*)
+            # A menu entry and its icon, for a player who wants one (README, Publishing, says how).
+            cp tools/package/qingluo.desktop "$dir/qingluo.desktop"
+            cp assets/Icon/qingluo.png "$dir/qingluo.png"
+            tar -C out -czf "out/$name.tar.gz" "$name" ;;
         *) (cd out && rm -f "$name.zip" && zip -qr9 "$name.zip" "$name") ;;
     esac
     bash tools/check-package.sh "$rid" "$dir"
+done
+
+# What a player can check a download against, and the sizes for README's table, as measured here.
+(cd out && shopt -s nullglob && archives=(qingluo-"$version"-*.tar.gz qingluo-"$version"-*.zip) && sha256sum "${archives[@]}" > SHA256SUMS)
+echo "== out/SHA256SUMS"
+cat out/SHA256SUMS
+mib() { awk -v b="$1" 'BEGIN { printf "%.0f MiB", b / 1048576 }'; }
+echo "== sizes of version $version (README, Publishing):"
+echo "| package | folder | archive |"
+echo "|---|---|---|"
+for rid in "${rids[@]}"; do
+    name="qingluo-$version-$rid"
+    archive="out/$name.zip"
+    [ -e "out/$name.tar.gz" ] && archive="out/$name.tar.gz"
+    bytes=$(find "out/$name" -type f -printf '%s\n' | awk '{ s += $1 } END { print s }')
+    files=$(find "out/$name" -type f | wc -l)
+    echo "| $rid | $(mib "$bytes"), $files files | $(mib "$(stat -c %s "$archive")") \`${archive##*"$name"}\` |"
 done

@@ -85,9 +85,34 @@ internal static class StartupBench
         }
         if (package != null) Console.WriteLine("  (the package against the bare program published self-contained and ReadyToRun, as the package is)");
         if (dotnetRun) Console.WriteLine("  (dotnet run rows: from launch, build check included, against dotnet run of the one-project bare program)");
+        PrintReadmeTable(sides);
         Directory.Delete(data, true);
         if (barePackage != null) Directory.Delete(barePackage, true);
         return 0;
+    }
+
+    // README's start-up table is this, pasted as printed, never typed.
+    private static void PrintReadmeTable(List<Side> sides)
+    {
+        static string Shown(double ms) => ms >= 10_000 ? FormattableString.Invariant($"{ms / 1000:F1} s") : FormattableString.Invariant($"{ms:F0} ms");
+        var names = new Dictionary<string, string>
+        {
+            ["release package"] = "Linux package",
+            ["bare, published alike"] = "bare Raylib-cs, published alike",
+            ["built game"] = "`dotnet build` output",
+            ["bare Raylib-cs, same title"] = "bare Raylib-cs, same title",
+            ["dotnet run, game"] = "`dotnet run --project src/Game` (from launch, build check included)",
+        };
+        Console.WriteLine();
+        Console.WriteLine("README (Publishing, start-up):");
+        Console.WriteLine("| start | median | p99 | × bare |");
+        Console.WriteLine("|---|---|---|---|");
+        foreach (var side in sides.Where(s => names.ContainsKey(s.Name)).OrderBy(s => s.Name switch { "release package" => 0, "bare, published alike" => 1, "built game" => 2, "bare Raylib-cs, same title" => 3, _ => 4 }))
+        {
+            var against = sides.First(s => s.Name == (side.Against ?? "bare Raylib-cs, same title")).Median;
+            var ratio = side.Wall ? "" : FormattableString.Invariant($"{side.Median / against:F2}");
+            Console.WriteLine($"| {names[side.Name]} | {Shown(side.Median)} | {Shown(side.P99)} | {ratio} |");
+        }
     }
 
     /// <summary>The machine's load average over the last minute, to print beside figures.</summary>

@@ -154,6 +154,23 @@ public class SaveBackupTests
         Assert.Equal(save, game.Host.Store.Get("SaveData"));
     }
 
+    [Fact]
+    public void An_export_of_an_earlier_format_is_brought_up_to_date_as_it_comes_in_and_the_file_is_left_as_it_was()
+    {
+        using var folder = new TempFolder("qingluo-import-older-");
+        var file = Path.Combine(folder.Path, "from-1.0.0.db");
+        File.Copy(Played, file);
+        var hash = Hash(file);
+        using var chain = new LongerChain();
+        using var game = OnIsland(Path.Combine(folder.Path, "data"));
+        SaveBackup.Import(game.Host.Store, file);
+        GameManager.saveData = SaveManager.Instance.Load();
+        Assert.Equal("2·竹叶青", GameManager.saveData.insectArr[0].Name);
+        Assert.Equal("2", game.Host.Store.Get(PlayerSettings.SaveFormatKey));
+        Assert.Equal(hash, Hash(file));
+        Assert.Equal(["from-1.0.0.db"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+    }
+
     private static (int Code, string Out, string Error) Run(params string[] args)
     {
         var (output, error) = (new StringWriter(), new StringWriter());

@@ -157,20 +157,6 @@ public class SaveFormatTests
         if (withSave) Assert.Equal("{}", store.Get("SaveData"));
     }
 
-    /// <summary>A later release's chain, put in for one test: format 2 renames every monster, so a step that ran shows.</summary>
-    private sealed class LongerChain : IDisposable
-    {
-        private readonly (int, IReadOnlyList<SaveMigration>, IReadOnlyDictionary<int, string>) _was = SaveFormat.Chain;
-
-        public LongerChain()
-        {
-            SaveFormat.Chain = (2, [new SaveMigration(1, "every name marked", s => s.Set("SaveData", s.Get("SaveData")!.Replace("\"Name\":\"", "\"Name\":\"2·")))],
-                new Dictionary<int, string> { [1] = "1.0.0", [2] = "1.9.0" });
-        }
-
-        public void Dispose() => SaveFormat.Chain = _was;
-    }
-
     [Fact]
     public void Before_a_migration_the_store_is_copied_to_save_v1_db_and_the_player_is_told_once()
     {
@@ -216,4 +202,18 @@ public class SaveFormatTests
         using (var kept = SettingsStore.OpenCopy(Path.Combine(folder.Path, "save-v1-2.db"))) Assert.Equal(before, kept.Get("SaveData"));
         Assert.NotEqual(before, s.Get("SaveData"));
     }
+}
+
+/// <summary>A later release's chain, put in for one test: format 2 renames every monster, so a step that ran shows.</summary>
+internal sealed class LongerChain : IDisposable
+{
+    private readonly (int, IReadOnlyList<SaveMigration>, IReadOnlyDictionary<int, string>) _was = SaveFormat.Chain;
+
+    public LongerChain()
+    {
+        SaveFormat.Chain = (2, [new SaveMigration(1, "every name marked", s => s.Set("SaveData", s.Get("SaveData")!.Replace("\"Name\":\"", "\"Name\":\"2·")))],
+            new Dictionary<int, string> { [1] = "1.0.0", [2] = "1.9.0" });
+    }
+
+    public void Dispose() => SaveFormat.Chain = _was;
 }
