@@ -146,4 +146,25 @@ public class KeysAndPadTests
         Assert.True(keys.ActiveInHierarchy);
         Assert.Equal(hint, keys.GetComponent<Label>()!.Text);
     }
+
+    [Fact]
+    public void On_the_island_Q_aims_at_the_monsters_in_turn_E_takes_the_aimed_one_and_the_devour_panel_says_which_keys()
+    {
+        using var island = new IslandScene(save => BattleFixture.Roster(save, 3));
+        var game = island.Game;
+        var keys = island.World.ActiveScene.Roots.Select(r => r.GetComponentInChildren<IslandKeys>()).Single(k => k != null)!;
+        Key(game, IslandKeys.NextKey);
+        var first = keys.Aim;
+        Assert.NotNull(first);
+        Assert.True(game.Find("MainUI/Aim").ActiveSelf);
+        Key(game, IslandKeys.NextKey);
+        Assert.NotSame(first, keys.Aim);
+        var eater = keys.Aim!.data;
+        Key(game, IslandKeys.TakeKey);
+        Assert.True(MainManager.IsEat);
+        Assert.Same(eater, MainManager.eatIndex);
+        Assert.Equal(IslandKeys.EatHint(InputDevice.Keyboard), game.Label("MainUI/Eat/Hint"));
+        Key(game, Engine.Key.Escape);
+        Assert.False(MainManager.IsEat);
+    }
 }

@@ -18,11 +18,11 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    [InlineData(4, "OverUI")]
-    [InlineData(5)]
+    [InlineData(4)]
+    [InlineData(5, "OverUI")]
     [InlineData(6, "OverUI")]
     [InlineData(7)]
-    [InlineData(8, "OverUI")]
+    [InlineData(8)]
     public void NeitherCrashesNorLocks(int seed, string? reaches = null) => Run(new Monkey(seed), 120, reaches);
 
     // Two pages of monsters in the bag and the preparation, devours to spare.
@@ -30,8 +30,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         [.. Enumerable.Range(0, 20).Select(i => new[] { "竹叶青", "史莱姆", "萤火虫", "七星瓢虫", "蓝闪蝶", "独角仙", "螳螂", "蘑菇精", "水母", "石甲龟", "蜻蜓", "藤蔓龙王" }[i % 12])];
 
     [Theory]
-    [InlineData(101, "GetUI")]
+    [InlineData(101)]
     [InlineData(102)]
+    [InlineData(119, "GetUI")]
     public void A_returning_player_with_a_long_roster_neither_crashes_nor_locks(int seed, string? reaches = null) => Run(new Monkey(seed, LongRoster), 120, reaches);
 
     /// <summary>

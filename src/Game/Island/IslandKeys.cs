@@ -87,8 +87,23 @@ public class IslandKeys : Component, IPerFrame
         target?.Choose();
     }
 
+    public const string TapHint = "再点另一只怪物\n把它吞掉";
+
+    /// <summary>What the devour panel tells the player to do next, in the words of the device used last.</summary>
+    public static string EatHint(InputDevice device) => device switch
+    {
+        InputDevice.Keyboard => $"按 {InputActions.KeyName(NextKey)} 换一只，\n按 {InputActions.KeyName(TakeKey)} 把它吞掉",
+        InputDevice.Pad => $"按 {InputActions.PadName(NextButton)} 换一只，\n按 {InputActions.PadName(TakeButton)} 把它吞掉",
+        _ => TapHint,
+    };
+
     private void ShowAim(bool free)
     {
+        if (MainUI.Instance?.Root?.Find("Eat/Hint")?.GetComponent<Label>() is { } eatHint)
+        {
+            var text = EatHint(Input.LastDevice);
+            if (eatHint.Text != text) eatHint.Text = text;
+        }
         if (MainUI.Instance?.Root?.Find("Aim") is not { } marker) return;
         var aim = free ? Aim : null;
         var show = aim != null && Input.LastDevice != InputDevice.Pointer;
