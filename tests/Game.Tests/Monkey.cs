@@ -142,6 +142,7 @@ public sealed class Monkey : IDisposable
             Wait(1 + 3 * (float)_random.NextDouble());
             return;
         }
+        if (_random.Next(4) == 0 && Purpose()) return;
         var roll = _random.NextDouble();
         if (roll < 0.40) PressControl();
         else if (roll < 0.50) TapTheWorld();
@@ -188,6 +189,42 @@ public sealed class Monkey : IDisposable
         Note($"tap {thing.Name} at {at}");
         Click(at);
         Wait(0.05f + 0.5f * (float)_random.NextDouble());
+    }
+
+    /// <summary>
+    /// A goal of its own, taken up now and then: an even seed heads for a battle and lets it run to
+    /// its result, an odd one for the catch field (where the chase does the rest). So CI's few seeds
+    /// reach those screens whatever the screens on the way come to look like.
+    /// </summary>
+    private bool Purpose()
+    {
+        string? path = null;
+        if (Seed % 2 == 0)
+        {
+            if (FightUI.Instance != null)
+            {
+                Wait(2 + 3 * (float)_random.NextDouble());
+                return true;
+            }
+            if (GameUI.Instance != null)
+                path = GameManager.instance.chooseInsectData == null ? "GameUI/ChooseInsect/Grid" : "GameUI/ChooseInsect/StartBtn";
+            else if (Game.SceneName == "Main" && MainUI.Instance != null && UIManager.Instance.uiList.All(u => u is MainUI))
+                path = "MainUI/Menu/FightBtn";
+        }
+        else if (CatchPlayerCtl.instance == null)
+        {
+            if (CatchUI.Instance != null) path = "CatchUI/Map1";
+            else if (Game.SceneName == "Main" && MainUI.Instance != null && UIManager.Instance.uiList.All(u => u is MainUI))
+                path = "MainUI/Menu/CatchBtn";
+        }
+        if (path == null || World.FindObject("Canvas")?.Find(path) is not { } target) return false;
+        if (target.Name == "Grid") target = target.Children.FirstOrDefault(CanPress) ?? target;
+        if (!CanPress(target)) return false;
+        Count("purpose");
+        Note($"purpose: press {target.Path}");
+        Click(Host.CentreOf(target));
+        Wait(0.3f + 0.5f * (float)_random.NextDouble());
+        return true;
     }
 
     // A step toward the nearest wild monster, with a key or the arrow on screen.

@@ -12,11 +12,11 @@ namespace Qingluo.Tests;
 [Collection(GameCollection.Name)]
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
-    // CI's seeds between them reach the deeper screens too: a battle to its result and a catch
-    // named; a change that takes them out of reach shows here, and wants the seeds looked at again.
+    // CI's seeds reach the deeper screens too: an even seed heads for a battle now and then and lets
+    // it run to its result, an odd one for the catch field; a change that takes them out of reach shows here.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [InlineData(1, "GetUI")]
+    [InlineData(2, "OverUI")]
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5, "OverUI")]
@@ -72,6 +72,6 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         monkey.Rescue();
         output.WriteLine($"seed {seed}: {monkey.Clock:0} s, scenes {string.Join(" ", monkey.ScenesSeen)}, devours {monkey.Devours}, restarts {monkey.Restarts}, "
             + string.Join(", ", monkey.Counts.OrderBy(c => c.Key).Select(c => $"{c.Key} {c.Value}")));
-        if (reaches != null) Assert.Contains(reaches, monkey.ScenesSeen);
+        if (reaches != null) Assert.True(monkey.ScenesSeen.Contains(reaches), $"seed {seed} never reached {reaches}: {string.Join(" ", monkey.ScenesSeen)}");
     }
 }
