@@ -154,6 +154,7 @@ public class CatchScreenTests
         field.Game.Step();
         Assert.Equal("鑫淼琪", GetUI.Instance!.insectData!.Name);
         Assert.False(field.TipShown(GetUI.TipNotInFont));
+        Assert.Equal("3/8", field.Game.Label("GetUI/bg/Count"));
 
         // An emoji and a character beyond the font's lists: never stored as blanks.
         field.Game.Host.Type("😀\U00020000é");
@@ -169,6 +170,15 @@ public class CatchScreenTests
         Assert.Equal("鑫淼琪é瑾瑜昊煜", GetUI.Instance!.insectData!.Name);
         Assert.True(field.TipShown(GetUI.TipFull(8)));
         Assert.Equal("名字最多8个字", GetUI.TipFull(8));
+        // The counter says it too, in red, until the name changes.
+        var counter = field.Game.Find("GetUI/bg/Count").GetComponent<Engine.Ui.Label>()!;
+        Assert.Equal("8/8", counter.Text);
+        var red = counter.Color;
+        Assert.True(red.R > 200 && red.G < 160, $"{red}");
+        field.Game.Host.PressKey(Engine.Key.Backspace);
+        field.Game.Step();
+        Assert.Equal("7/8", counter.Text);
+        Assert.NotEqual(red, counter.Color);
     }
 
     // A name cleared after typing keeps the kind's name rather than leaving the monster nameless.

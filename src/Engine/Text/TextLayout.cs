@@ -6,7 +6,9 @@ public readonly record struct TextLine(int Start, int Length, float Width);
 /// <summary>
 /// Breaks text into lines: at line breaks, and, when a width is given, wherever the next piece
 /// would not fit. A line may break between any two Chinese characters, Latin words break at
-/// spaces, and closing punctuation never starts a line (nor opening punctuation ends one).
+/// spaces, and closing punctuation never starts a line (nor opening punctuation ends one). A
+/// paragraph whose last line would hold one lone Chinese character (with its closing
+/// punctuation) takes one more from the line before, where that line can spare it.
 /// </summary>
 public static class TextLayout
 {
@@ -31,6 +33,41 @@ public static class TextLayout
     }
 
     private static void BreakParagraph(Font font, string text, int start, int end, float size, float maxWidth, List<TextLine> lines)
+    {
+        var first = lines.Count;
+        BreakGreedy(font, text, start, end, size, maxWidth, lines);
+        if (lines.Count - first >= 2) Rebalance(font, text, size, maxWidth, lines);
+    }
+
+    // The last line of a paragraph holding a single wide character looks orphaned: end the line
+    // before at its last earlier break, so the last line gets two.
+    private static void Rebalance(Font font, string text, float size, float maxWidth, List<TextLine> lines)
+    {
+        var last = lines[^1];
+        var prev = lines[^2];
+        if (prev.Start + prev.Length > last.Start || WideCount(text, last.Start, last.Start + last.Length) != 1) return;
+        var end = last.Start + last.Length;
+        for (var j = last.Start - 1; j > prev.Start + 1; j--)
+        {
+            if (char.IsLowSurrogate(text[j]) || !CanBreakBefore(text, j, text[j])) continue;
+            var width = font.Measure(text.AsSpan(j, end - j), size);
+            if (width > maxWidth) return;
+            if (WideCount(text, prev.Start, j) < 2) return;
+            lines[^2] = new TextLine(prev.Start, j - prev.Start, TrimmedWidth(font, text, prev.Start, j, size, font.Measure(text.AsSpan(prev.Start, j - prev.Start), size)));
+            lines[^1] = new TextLine(j, end - j, width);
+            return;
+        }
+    }
+
+    private static int WideCount(string text, int start, int end)
+    {
+        var n = 0;
+        for (var i = start; i < end; i++)
+            if (IsWide(text[i]) && !IsClosing(text[i]) && !IsOpening(text[i])) n++;
+        return n;
+    }
+
+    private static void BreakGreedy(Font font, string text, int start, int end, float size, float maxWidth, List<TextLine> lines)
     {
         var m = font.Metrics;
         var lineStart = start;

@@ -155,7 +155,7 @@ public sealed class InputField : Selectable
         return b.ToString();
     }
 
-    private static int CountCharacters(string s) => new StringInfo(s).LengthInTextElements;
+    public static int CountCharacters(string s) => new StringInfo(s).LengthInTextElements;
 
     private static string TakeCharacters(string s, int n)
     {

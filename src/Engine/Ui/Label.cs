@@ -15,6 +15,7 @@ public sealed class Label : Graphic
     private (string Text, float Size, float Width, Font? Font) _laidOut;
     private (string Text, float Size, float Width, Font? Font) _fittedFor;
     private float _fitted;
+    private float _fittedHeight;
 
     public string Text { get; set; } = "";
     public float FontSize { get; set; } = 32;
@@ -23,7 +24,8 @@ public sealed class Label : Graphic
 
     /// <summary>
     /// Draws an unwrapped line that is wider than the rectangle at the size that fits it, so a long
-    /// name stays inside its card instead of running over its neighbours.
+    /// name stays inside its card instead of running over its neighbours; wrapped text shrinks until
+    /// its lines fit the rectangle's height.
     /// </summary>
     public bool ShrinkToFit { get; set; }
 
@@ -79,9 +81,20 @@ public sealed class Label : Graphic
     {
         get
         {
-            if (!ShrinkToFit || Wrap || Object.Rect is not { } rect) return FontSize;
+            if (!ShrinkToFit || Object.Rect is not { } rect) return FontSize;
             var key = (Text ?? "", FontSize, rect.Size.X, (Font?)FontAsset);
-            if (key == _fittedFor) return _fitted;
+            if (key == _fittedFor && (!Wrap || _fittedHeight == rect.Size.Y)) return _fitted;
+            if (Wrap)
+            {
+                var size = FontSize;
+                for (var i = 0; i < 30 && size > 1; i++, size *= 0.95f)
+                {
+                    Layout(size);
+                    if (_lines.Count * size * LineSpacing * (FontAsset.Metrics.Height + FontAsset.Metrics.LineGap) <= rect.Size.Y + 0.01f) break;
+                }
+                (_fitted, _fittedFor, _fittedHeight) = (size, key, rect.Size.Y);
+                return _fitted;
+            }
             Layout(FontSize);
             var widest = 0f;
             foreach (var l in _lines) widest = MathF.Max(widest, l.Width);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Qingluo.Engine.Core;
+using Qingluo.Engine.Rendering;
 using Qingluo.Engine.Tweens;
 using Qingluo.Engine.Ui;
 
@@ -45,11 +46,33 @@ public class GetUI : SingletonUI<GetUI>
             pointer.Focus.Focus(input.Object);
             input.Focus();
         }
+        count = Find<Label>("bg/Count");
+        ShowCount(false);
+    }
+
+    private Label? count;
+    private static readonly Color CountColor = new(0xff, 0xfa, 0xf0, 0xa0);
+    private static readonly Color CountFullColor = new(0xff, 0x8a, 0x7a);
+
+    /// <summary>What the counter by the name field reads: the characters typed of the limit.</summary>
+    public static string CountText(int typed, int limit) => $"{typed}/{limit}";
+
+    // Red from a refused character until the name is no longer full.
+    private bool _refusedFull;
+
+    private void ShowCount(bool refused)
+    {
+        if (count == null || input == null) return;
+        var typed = InputField.CountCharacters(input.Text);
+        if (typed < input.CharacterLimit && !refused) _refusedFull = false;
+        count.Text = CountText(typed, input.CharacterLimit);
+        count.Color = _refusedFull && typed >= input.CharacterLimit ? CountFullColor : CountColor;
     }
 
     // A name left blank keeps the kind's name, so no monster goes nameless into the roster.
     private void Rename(string text)
     {
+        ShowCount(false);
         if (insectData == null) return;
         var name = text.Trim();
         insectData.Name = name.Length > 0 ? name : insectData.Type;
@@ -58,6 +81,12 @@ public class GetUI : SingletonUI<GetUI>
     // Held keys repeat: one tip a second is enough to say why nothing appears.
     private void Refused(InputRefusal why, string text)
     {
+        if (why == InputRefusal.Full)
+        {
+            // Said before the kept part of the typing lands: the counter turns red once it has.
+            _refusedFull = true;
+            ShowCount(true);
+        }
         var now = _world!.Time.UnscaledTotalTime;
         if (now - _tipAt < 1) return;
         _tipAt = now;

@@ -10,7 +10,11 @@ public class TextLayoutTests
 {
     // The estimating font: a Chinese character is one em wide, a Latin letter 0.55 em.
     [Theory]
-    [InlineData("一二三四五六七", 30, "一二三|四五六|七")]
+    [InlineData("一二三四五六七", 30, "一二三|四五|六七")]        // no lone last character: the line before gives one
+    [InlineData("一二三四五六", 30, "一二三|四五六")]
+    [InlineData("一二三四五六则！", 30, "一二三|四五|六则！")]   // nor a lone one with its closing mark
+    [InlineData("一二三四", 30, "一二|三四")]
+    [InlineData("一二 a", 20, "一二|a")]                  // a Latin word alone is not a lone character
     [InlineData("一二三，四", 30, "一二|三，四")]
     [InlineData("（一）二三", 30, "（一）|二三")]
     [InlineData("hello world", 60, "hello|world")]
