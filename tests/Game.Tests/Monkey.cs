@@ -394,6 +394,7 @@ public sealed class Monkey : IDisposable
     private static readonly string[] WayBack =
     [
         "NoticePanel/Box/OkBtn",
+        "SaveImportPanel/Box/No",
         "GetUI/bg/catchButton",
         "OverUI/bg/Button",
         "FightUI/StopBtn/Stop/Board/LeaveBtn",
