@@ -167,4 +167,22 @@ public class KeysAndPadTests
         Key(game, Engine.Key.Escape);
         Assert.False(MainManager.IsEat);
     }
+
+    [Fact]
+    public void In_the_catch_field_the_arrows_and_the_D_pad_step_and_the_help_line_names_them()
+    {
+        using var field = new CatchScene(save => save.strength = 10);
+        field.ClearInsects();
+        var game = field.Game;
+        Assert.Equal(CatchGameUI.HowToStep(InputDevice.Pointer), game.Label("CatchGameUI/Hint/Text"));
+        Key(game, Engine.Key.Right);
+        game.Seconds(0.6f);
+        Assert.Equal(new Vector3(1.25f, 0, 0), field.Player.Node.Position);
+        Assert.Equal(CatchGameUI.HowToStep(InputDevice.Keyboard), game.Label("CatchGameUI/Hint/Text"));
+        game.Host.PressPad(PadButton.Up);
+        game.Seconds(0.6f);
+        Assert.Equal(new Vector3(1.25f, 1.25f, 0), field.Player.Node.Position);
+        Assert.Equal(CatchGameUI.HowToStep(InputDevice.Pad), game.Label("CatchGameUI/Hint/Text"));
+        Assert.Equal(8, field.Save.strength);
+    }
 }

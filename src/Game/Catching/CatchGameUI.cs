@@ -26,6 +26,24 @@ public class CatchGameUI : SingletonUI<CatchGameUI>
 
     public override bool OnBack() => PressControl("Quit");
 
+    /// <summary>The help line under the field, in the words of the device used last.</summary>
+    public static string HowToStep(Engine.InputDevice device) => device switch
+    {
+        Engine.InputDevice.Keyboard => "按方向键或 W A S D 走一格 · 每步 1 个蘑菇 · 撞十次捕获",
+        Engine.InputDevice.Pad => "按十字键走一格 · 每步 1 个蘑菇 · 撞十次捕获",
+        _ => "点右下的箭头或按 W A S D 走一格 · 每步 1 个蘑菇 · 撞十次捕获",
+    };
+
+    public override void OnUpdate(float dt)
+    {
+        base.OnUpdate(dt);
+        if (m_go?.Find("Hint/Text")?.GetComponent<Label>() is { } help)
+        {
+            var text = HowToStep(m_go.World.Input.LastDevice);
+            if (help.Text != text) help.Text = text;
+        }
+    }
+
     protected override void Init()
     {
         base.Init();
