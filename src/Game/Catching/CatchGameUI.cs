@@ -47,6 +47,8 @@ public class CatchGameUI : SingletonUI<CatchGameUI>
     protected override void Init()
     {
         base.Init();
+        // A stray Enter in the field steps rather than leaving it.
+        Find("UP").AddComponent<Engine.Focus.FocusDefault>();
         MoneyBar = Find<Label>("MoneyBar/Text");
         MoneyBar!.Text = GameManager.saveData.strength.ToString();
         var hint = Find("AddUp");
