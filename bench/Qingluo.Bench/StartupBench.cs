@@ -94,7 +94,7 @@ internal static class StartupBench
     // README's start-up table is this, pasted as printed, never typed.
     private static void PrintReadmeTable(List<Side> sides)
     {
-        static string Shown(double ms) => ms >= 10_000 ? FormattableString.Invariant($"{ms / 1000:F1} s") : FormattableString.Invariant($"{ms:F0} ms");
+        static string Shown(double ms) => ms >= 1_000 ? FormattableString.Invariant($"{ms / 1000:F1} s") : FormattableString.Invariant($"{ms:F0} ms");
         var names = new Dictionary<string, string>
         {
             ["release package"] = "Linux package",
@@ -109,9 +109,10 @@ internal static class StartupBench
         Console.WriteLine("|---|---|---|---|");
         foreach (var side in sides.Where(s => names.ContainsKey(s.Name)).OrderBy(s => s.Name switch { "release package" => 0, "bare, published alike" => 1, "built game" => 2, "bare Raylib-cs, same title" => 3, _ => 4 }))
         {
-            var against = sides.First(s => s.Name == (side.Against ?? "bare Raylib-cs, same title")).Median;
-            var ratio = side.Wall ? "" : FormattableString.Invariant($"{side.Median / against:F2}");
-            Console.WriteLine($"| {names[side.Name]} | {Shown(side.Median)} | {Shown(side.P99)} | {ratio} |");
+            // Each start against the bare program started the same way (a package against one published alike).
+            var reference = side.Name == "bare, published alike" ? side.Name : side.Against ?? "bare Raylib-cs, same title";
+            var against = sides.First(s => s.Name == reference).Median;
+            Console.WriteLine(FormattableString.Invariant($"| {names[side.Name]} | {Shown(side.Median)} | {Shown(side.P99)} | {side.Median / against:F2} |"));
         }
     }
 
