@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Qingluo.Engine;
 using Qingluo.Engine.Assets;
 using Qingluo.Engine.Hosting;
+using Qingluo.Engine.Languages;
 using Qingluo.Engine.Raylib;
 using Qingluo.Engine.Store;
 
@@ -57,6 +58,8 @@ public static class Program
         try
         {
             options = HostOptions.Parse(args);
+            if (options.Lang is { } lang && !Texts.AvailableIn(new AssetStore(assetRoot ?? AssetStore.DefaultRoot)).Contains(lang))
+                throw new CommandLineException($"--lang {lang}: the game has no such language (there are: {string.Join(", ", new Texts(new AssetStore(assetRoot ?? AssetStore.DefaultRoot), Lang.First).Codes)})");
         }
         catch (Exception e) when (e is CommandLineException or AssetPathException)
         {

@@ -26,6 +26,7 @@ public sealed class QingluoGame : IGame
         DevSwitch.On = options.Dev || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DevView.Variable));
         // Without its fonts the game would run with no text at all: that is a missing asset like any picture.
         FontSet.Require(world);
+        Lang.Configure(world, options);
         var first = true;
         world.SceneActivated += _ =>
         {
@@ -84,6 +85,7 @@ public sealed class QingluoGame : IGame
         Singleton<UIManager>.Reset();
         ConfigManager.ResetInstance();
         SaveManager.ResetInstance();
+        Lang.ResetStatics();
         ResetScreenInstances();
     }
 

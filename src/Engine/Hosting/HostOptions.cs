@@ -17,6 +17,9 @@ public sealed record HostOptions
     public int? Frames { get; init; }
     public bool Mute { get; init; }
 
+    /// <summary>The language for this run only ("zh", "en"), or null for the remembered or the system's.</summary>
+    public string? Lang { get; init; }
+
     /// <summary>Print where start-up time goes to stderr.</summary>
     public bool Timings { get; init; }
 
@@ -38,11 +41,17 @@ public sealed record HostOptions
           --screenshot FILE --frames N  render N frames, save the picture to FILE (.png) and exit
           --headless --frames N       run N frames without a window and exit
           --mute                      no sound
+          --lang CODE                 play this run in a language (zh, en); the remembered choice stays
           --timings                   print where start-up time goes (to stderr)
           --export-save FILE          write the save and settings to FILE and exit
           --import-save FILE          replace the save and settings with FILE's and exit (the current one is exported first)
           --dev                       development shortcuts (for the game's developers)
         """;
+
+    private static string LanguageCode(string option, string value) =>
+        value.Length is >= 2 and <= 8 && value.All(char.IsAsciiLetterLower)
+            ? value
+            : throw new CommandLineException($"{option} needs a language code such as zh or en, not '{value}'");
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -78,6 +87,7 @@ public sealed record HostOptions
                 "--frames" => o with { Frames = Number() },
                 "--export-save" => o with { ExportSave = Value() },
                 "--import-save" => o with { ImportSave = Value() },
+                "--lang" => o with { Lang = LanguageCode(a, Value()) },
                 "--help" or "-h" => throw new CommandLineException(Usage),
                 _ => throw new CommandLineException($"unknown argument '{a}'\n{Usage}"),
             };

@@ -34,7 +34,21 @@ public sealed class InputField : Selectable
         }
     }
 
-    public string Placeholder { get; set; } = "";
+    private string _placeholder = "";
+
+    /// <summary>Shown greyed while the field is empty: its own text, or the text of <see cref="PlaceholderKey"/>.</summary>
+    public string Placeholder
+    {
+        get => PlaceholderKey != null && Object != null ? Languages.Texts.Of(World).Get(PlaceholderKey) : _placeholder;
+        set
+        {
+            _placeholder = value ?? "";
+            PlaceholderKey = null;
+        }
+    }
+
+    /// <summary>A text key for the placeholder, in the run's language.</summary>
+    public string? PlaceholderKey { get; set; }
 
     /// <summary>The most characters the field holds; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
@@ -215,8 +229,8 @@ public sealed class InputField : Selectable
         var r = ctx.Renderer;
         if (_text.Length == 0)
         {
-            if (Placeholder.Length > 0 && !IsFocused)
-                r.DrawText(font, Placeholder, ctx.Point(new Vector2(min.X, top)), FontSize * ctx.Scale, ctx.Fade(PlaceholderColor));
+            if (Placeholder is { Length: > 0 } placeholder && !IsFocused)
+                r.DrawText(font, placeholder, ctx.Point(new Vector2(min.X, top)), FontSize * ctx.Scale, ctx.Fade(PlaceholderColor));
         }
         else
         {

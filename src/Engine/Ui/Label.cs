@@ -1,4 +1,5 @@
 using System.Numerics;
+using Qingluo.Engine.Languages;
 using Qingluo.Engine.Rendering;
 using Qingluo.Engine.Text;
 
@@ -17,7 +18,43 @@ public sealed class Label : Graphic
     private float _fitted;
     private float _fittedHeight;
 
-    public string Text { get; set; } = "";
+    private string _text = "";
+    private string? _key;
+    private int _keyVersion = -1;
+
+    /// <summary>What the label shows: its own text, or the text of its <see cref="Key"/> in the run's language.</summary>
+    public string Text
+    {
+        get
+        {
+            if (_key != null && Object != null)
+            {
+                var texts = Texts.Of(World);
+                if (texts.Version != _keyVersion)
+                {
+                    _text = texts.Get(_key);
+                    _keyVersion = texts.Version;
+                }
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _key = null;
+        }
+    }
+
+    /// <summary>A text key (see <see cref="Texts"/>): the label shows that text and follows a change of language. Setting <see cref="Text"/> lets go of it.</summary>
+    public string? Key
+    {
+        get => _key;
+        set
+        {
+            _key = string.IsNullOrEmpty(value) ? null : value;
+            _keyVersion = -1;
+        }
+    }
     public float FontSize { get; set; } = 32;
     public TextAlign Align { get; set; } = TextAlign.TopLeft;
     public bool Wrap { get; set; } = true;
@@ -28,6 +65,9 @@ public sealed class Label : Graphic
     /// its lines fit the rectangle's height.
     /// </summary>
     public bool ShrinkToFit { get; set; }
+
+    /// <summary>How far a label showing a <see cref="Key"/> shrinks at most; a longer text runs over and needs a wider rectangle or wrapping.</summary>
+    public const float KeyedShrinkLimit = 0.75f;
 
     /// <summary>Multiplies the font's own line height.</summary>
     public float LineSpacing { get; set; } = 1;
@@ -99,6 +139,9 @@ public sealed class Label : Graphic
             var widest = 0f;
             foreach (var l in _lines) widest = MathF.Max(widest, l.Width);
             _fitted = widest > rect.Size.X && rect.Size.X > 0 ? FontSize * rect.Size.X / widest : FontSize;
+            // A layout's text shrinks only so far before it stops reading as the same size; a
+            // typed name may go further, as nothing else can make room for it.
+            if (_key != null) _fitted = MathF.Max(_fitted, FontSize * KeyedShrinkLimit);
             _fittedFor = key;
             return _fitted;
         }

@@ -7,7 +7,10 @@ public class Enemy_Game : GameRole
 {
     protected override void OnStart()
     {
-        Bind(RoomManager.Instance?.Duel?.Enemy ?? BattleSide.Of(GameManager.instance.chooseEnemyData!));
+        var row = GameManager.instance.chooseEnemyData!;
+        Bind(RoomManager.Instance?.Duel?.Enemy ?? BattleSide.Of(row));
+        // The rule keeps the table's name; the screens and the log show it in the run's language.
+        if (row.TryGetValue("key", out var key)) _name = Lang.Enemy(key, _name);
         if (FightUI.Instance?.enemyName is { } label) label.Text = _name;
     }
 

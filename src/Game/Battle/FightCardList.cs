@@ -60,7 +60,7 @@ public class FightCardList : Component
     }
 
     /// <summary>"我方 攻击卡", "对手 防守卡": whose row it is and which order it plays.</summary>
-    public static string RowCaption(bool isInsect, bool isAttack) => (isInsect ? "我方" : "对手") + (isAttack ? " 攻击卡" : " 防守卡");
+    public static string RowCaption(bool isInsect, bool isAttack) => Lang.Get("FightCardList." + (isInsect ? "ours" : "theirs") + (isAttack ? "Attack" : "Defense"));
 
     /// <summary>Shows the two rows of this turn, plays the front card of each and sends it to the back.</summary>
     public void RefreshCard(bool isInsectAttack, out AttackCardType attackCard, out DefenseCardType defenseCard)

@@ -64,9 +64,9 @@ public class FightUI : SingletonUI<FightUI>
         Register("StopBtn/Stop/Board/LeaveBtn")!.onClick = (_, _) => LeaveBtn();
     }
 
-    public const string TextLeave = "离开战斗";
-    public const string TextLeaveConfirm = "确定离开?";
-    public const string HintLeaveConfirm = "这场战斗算作失败，再点一次离开";
+    public static string TextLeave => Lang.Get("FightUI.StopBtn.Stop.Board.LeaveBtn");
+    public static string TextLeaveConfirm => Lang.Get("FightUI.leaveConfirm");
+    public static string HintLeaveConfirm => Lang.Get("FightUI.leaveHint");
     private string? _hintWas;
 
     /// <summary>True while the leave button asks to be pressed again.</summary>

@@ -43,12 +43,10 @@ public class GameUI : SingletonUI<GameUI>
         // Only a start straight into the scene (tools, tests) arrives with no opponent chosen: nothing to preview then.
         if (GameManager.instance.chooseEnemyData is not { } enemy) return;
         var p = RoomManager.Instance.parameter;
-        var name = enemy["name"];
+        var name = Lang.Enemy(enemy["key"], enemy["name"]);
         var text = new StringBuilder();
-        text.AppendFormat("【{0}】攻击卡组：", name);
-        foreach (var card in p.enemyAttack) text.Append((AttackCardType)card).Append(' ');
-        text.AppendFormat("\n【{0}】防守卡组：", name);
-        foreach (var card in p.enemyDefense) text.Append((DefenseCardType)card).Append(' ');
+        text.Append(Lang.Format("GameUI.enemyAttack", name, string.Concat(p.enemyAttack.Select(c => Lang.Card((AttackCardType)c) + " "))));
+        text.Append('\n').Append(Lang.Format("GameUI.enemyDefense", name, string.Concat(p.enemyDefense.Select(c => Lang.Card((DefenseCardType)c) + " "))));
         Find<Label>("ChooseInsect/enemyInfo/Text")!.Text = text.ToString();
     }
 
@@ -138,7 +136,7 @@ public class GameUI : SingletonUI<GameUI>
         // Only a monster of the roster as it is now may fight: a win must have a record to grow.
         if (chosen == null || chosen.Type == "" || !GameManager.saveData.insectArr.Any(r => ReferenceEquals(r, chosen)))
         {
-            GameManager.SetTip("请先选择出战宠物", false);
+            GameManager.SetTip(Lang.Get("GameUI.pickFirst"), false);
             return;
         }
         Instance!.FSM_ChooseInsectUI_Out();

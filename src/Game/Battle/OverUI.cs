@@ -35,15 +35,16 @@ public class OverUI : SingletonUI<OverUI>
         if (c == null || !c.Object.IsAlive || c.Health <= 0)
         {
             isInsectWin = false;
-            title!.Text = "挑战失败";
-            info!.Text = LossText(gm.chooseInsectData!.Name, gm.chooseEnemyData?.GetValueOrDefault("name") ?? "对手");
+            title!.Text = Lang.Get("OverUI.lost");
+            info!.Text = LossText(gm.chooseInsectData!.Name,
+                gm.chooseEnemyData is { } enemy ? Lang.Enemy(enemy.GetValueOrDefault("key") ?? "", enemy.GetValueOrDefault("name") ?? "") : Lang.Get("OverUI.foe"));
             GameManager.GetInfo(gm.chooseInsectData!, out var lost);
             Find<ImageView>("bg/box/Image")!.Picture = lost;
             return;
         }
 
         isInsectWin = true;
-        title!.Text = "挑战成功,吞噬对手";
+        title!.Text = Lang.Get("OverUI.won");
         gm.EatEnemy(gm.chooseInsectData!, gm.chooseEnemyData!);
         info!.Text = GameManager.GetInfo(gm.chooseInsectData!, out var won);
         Find<ImageView>("bg/box/Image")!.Picture = won;
@@ -53,12 +54,7 @@ public class OverUI : SingletonUI<OverUI>
 
     /// <summary>What a loss did and what it cost, which is nothing, and how to come back stronger.</summary>
     public static string LossText(string mine, string opponent) =>
-        $"{mine}没能打败{opponent}。\n\n" +
-        "输了不要紧：它没有受伤，也没有失去任何东西，会回到小岛上，变强后可以再来挑战。\n\n" +
-        "变强的办法：\n" +
-        "· 去捕捉新的怪兽\n" +
-        "· 让它吞噬别的怪兽，获得它们的属性\n" +
-        "· 在背包里调整出招顺序，克制对手的卡牌";
+        Lang.Format("OverUI.loss", mine, opponent);
 
     private static void AdvanceLadder()
     {

@@ -140,24 +140,23 @@ public class RoomManager : Component, IPerFrame
         if (x.Heals)
         {
             d.ShowHealth();
-            SetTip("恢复" + Number(d._power), Near(d)).Color = Green;
+            SetTip(Lang.Format("RoomManager.heal", Number(d._power)), Near(d)).Color = Green;
         }
         if (x.Dodged)
         {
-            SetTip("闪避成功", Near(d)).Color = White;
+            SetTip(Lang.Get("RoomManager.dodged"), Near(d)).Color = White;
             return false;
         }
 
         d.ShowHealth();
         if (x.Damage >= 1) Pace(GameManager.Create("Effect/Effect0"))!.Node.Position = d.Node.Position;
 
-        if (x.CritBonus >= 1) SetTip("暴击" + Number(x.Damage), Near(d)).Color = Red;
+        if (x.CritBonus >= 1) SetTip(Lang.Format("RoomManager.crit", Number(x.Damage)), Near(d)).Color = Red;
         else SetTip(Number(x.Damage), Near(d)).Color = White;
-        if (x.ArmourReduction >= 1) SetTip("破甲" + Number(x.Damage), Near(d)).Color = Blue;
+        if (x.ArmourReduction >= 1) SetTip(Lang.Format("RoomManager.pierce", Number(x.Damage)), Near(d)).Color = Blue;
 
         if (FightUI.Instance?.info is { } log)
-            log.Text += string.Format(CultureInfo.InvariantCulture, "{0}使用了{2}，{1}使用了{3}\n",
-                a._name, d._name, a.currentAttackCard.ToString(), d.currentDefenseCard.ToString());
+            log.Text += Lang.Format("RoomManager.log", a._name, d._name, Lang.Card(a.currentAttackCard), Lang.Card(d.currentDefenseCard)) + "\n";
 
         return landing.Over;
     }

@@ -30,7 +30,7 @@ public class StartState : IState
         var seed = manager.Random.Range(0, int.MaxValue);
         parameter.ran = DuelSetup.CoinFor(seed) ? 0 : 1;
         manager.BeginDuel(seed);
-        manager.Pace(GameManager.SetTip(string.Format("{0}先手", parameter.ran == 0 ? "我方" : "敌方"), true));
+        manager.Pace(GameManager.SetTip(Lang.Get(parameter.ran == 0 ? "StartState.oursFirst" : "StartState.theirsFirst"), true));
     }
 
     public void OnUpdate()

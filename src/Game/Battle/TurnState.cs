@@ -75,9 +75,9 @@ public class PlayerState : TurnState
     public override void OnEnter()
     {
         Log.Write("我方回合");
-        manager.Pace(GameManager.SetTip("我方回合", true));
+        manager.Pace(GameManager.SetTip(Lang.Get("TurnState.ours"), true));
         parameter.huihe = Saturating.Add(parameter.huihe, 1);
-        if (FightUI.Instance?.huihe is { } label) label.Text = string.Format("第{0}回合", parameter.huihe);
+        if (FightUI.Instance?.huihe is { } label) label.Text = Lang.Format("TurnState.round", parameter.huihe);
         base.OnEnter();
     }
 }
@@ -94,7 +94,7 @@ public class EnemyState : TurnState
     public override void OnEnter()
     {
         Log.Write("敌方回合");
-        manager.Pace(GameManager.SetTip("敌方回合", true));
+        manager.Pace(GameManager.SetTip(Lang.Get("TurnState.theirs"), true));
         base.OnEnter();
     }
 }

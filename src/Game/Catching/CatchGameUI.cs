@@ -12,7 +12,7 @@ public class CatchGameUI : SingletonUI<CatchGameUI>
 {
     public Label? MoneyBar;
 
-    public const string HintAddUp = "撞击同一只怪兽会累加：头上的数字到 10/10 就收服了，盯住一只追！";
+    public static string HintAddUp => Lang.Get("CatchGameUI.addUp");
 
     /// <summary>Seconds the first visit's hint stays.</summary>
     public const float HintSeconds = 8;

@@ -25,7 +25,7 @@ public class CatchPlayerCtl : Component, IPerFrame, ITriggerBegin
     public const float StepTime = 0.5f;
     public const int StepCost = 1;
 
-    public const string TipNoMushrooms = "蘑菇不足";
+    public static string TipNoMushrooms => Lang.Get("CatchPlayerCtl.noMushrooms");
 
     protected override void OnCreated() => instance = this;
 
@@ -68,7 +68,7 @@ public class CatchPlayerCtl : Component, IPerFrame, ITriggerBegin
         if (!canMove || LoadPanel.IsChanging) return;
         if (Check(dir) is not { } target)
         {
-            GameManager.SetTip("此路不通", false);
+            GameManager.SetTip(Lang.Get("CatchPlayerCtl.blocked"), false);
             return;
         }
         movePos = target;

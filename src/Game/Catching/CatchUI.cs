@@ -12,7 +12,7 @@ public class CatchUI : SingletonUI<CatchUI>
     /// <summary>Mushrooms a catch usually takes: the median of the balance tool's simulated players, steps toward one monster.</summary>
     public const int TypicalCatchCost = 38;
 
-    public static string TextShort(int have) => $"一次捕获通常要 {TypicalCatchCost} 个蘑菇，你现在有 {have} 个，先去岛上多收集一些吧";
+    public static string TextShort(int have) => Lang.Format("CatchUI.short", TypicalCatchCost, have);
 
     public CatchUI()
     {

@@ -19,7 +19,7 @@ public class GetUI : SingletonUI<GetUI>
     private readonly Queue<string> _waiting = new();
     private double _tipAt = double.NegativeInfinity;
 
-    public const string TipNotInFont = "字库中没有这个字";
+    public static string TipNotInFont => Lang.Get("GetUI.notInFont");
 
     public GetUI()
     {
@@ -75,7 +75,7 @@ public class GetUI : SingletonUI<GetUI>
         ShowCount(false);
         if (insectData == null) return;
         var name = text.Trim();
-        insectData.Name = name.Length > 0 ? name : insectData.Type;
+        insectData.Name = name.Length > 0 ? name : Lang.Kind(insectData.Type);
     }
 
     // Held keys repeat: one tip a second is enough to say why nothing appears.
@@ -93,7 +93,7 @@ public class GetUI : SingletonUI<GetUI>
         GameManager.SetTip(why == InputRefusal.NotInFont ? TipNotInFont : TipFull(input!.CharacterLimit), false);
     }
 
-    public static string TipFull(int limit) => $"名字最多{limit}个字";
+    public static string TipFull(int limit) => Lang.Format("GetUI.full", limit);
 
     protected override void AddEvents()
     {

@@ -25,8 +25,8 @@ public partial class GameManager
     /// <summary>The tip after a devour on the island: who ate whom, and what grew.</summary>
     public static string EatenTip(InsectData eat, InsectData beiEat, DevourGain gain)
     {
-        var grew = string.Join("  ", gain.Lines().Where(l => l.Amount > 0).Select(l => $"{l.Stat}+{l.Amount}"));
-        return $"吞噬成功：{eat.Name}吃掉了{beiEat.Name}，" + (grew.Length > 0 ? grew : "没有属性增长");
+        var grew = string.Join(Lang.Get("GameManager.growthGap"), gain.Lines().Where(l => l.Amount > 0).Select(l => Lang.Format("GameManager.growth", l.Stat, l.Amount)));
+        return Lang.Format("GameManager.eaten", eat.Name, beiEat.Name, grew.Length > 0 ? grew : Lang.Get("GameManager.noGrowth"));
     }
 
     /// <summary>What devouring the owned monster <paramref name="beiEat"/> adds to <paramref name="eat"/>: a fifth of its health, a tenth of the rest.</summary>
@@ -57,7 +57,7 @@ public partial class GameManager
     }
 
     /// <summary>Removes an owned monster and renumbers the rest, so every id is its position again; then saves.</summary>
-    public void DestroyInsect(InsectData data) => DestroyInsect(data, "吞噬成功");
+    public void DestroyInsect(InsectData data) => DestroyInsect(data, Lang.Get("GameManager.devoured"));
 
     private void DestroyInsect(InsectData data, string tip)
     {

@@ -23,9 +23,8 @@ public partial class GameManager
         var row = ConfigManager.Instance.insectData.GetOneById(data.Type)
             ?? throw new KeyNotFoundException($"monster kind '{data.Type}' is not in the monster table");
         sprite = instance.World.Assets.Load<Picture>(InsectImagePath + row["icon"]);
-        return string.Format(CultureInfo.InvariantCulture,
-            "姓名：{0}\n种族：{1}\n{8}：{2}\n{9}：{3}\n{10}：{4}\n{11}：{5}\n{12}：{6}\n描述：{7}",
-            ShownName(data.Name), data.Type, data.Health, data.Attack, data.Defense, data.Power, data.Speed, row["info"],
+        return Lang.Format("GameManager.monsterCard",
+            ShownName(data.Name), Lang.Kind(data.Type), data.Health, data.Attack, data.Defense, data.Power, data.Speed, Lang.KindInfo(data.Type, row["info"]),
             StatNames.Health, StatNames.Attack, StatNames.Defense, StatNames.Power, StatNames.Speed);
     }
 
@@ -51,9 +50,8 @@ public partial class GameManager
         var icon = kind["icon"];
         Log.Write(icon);
         sprite = instance.World.Assets.Load<Picture>(InsectImagePath + icon);
-        return string.Format(CultureInfo.InvariantCulture,
-            "姓名：{0}\n种族：{1}\n{7}：{2}\n{8}：{3}\n{9}：{4}\n{10}：{5}\n{11}：{6}",
-            data["name"], data["type"], data["health"], data["attack"], data["defense"], data["power"], data["speed"],
+        return Lang.Format("GameManager.enemyCard",
+            Lang.Enemy(data["key"], data["name"]), Lang.Kind(data["type"]), data["health"], data["attack"], data["defense"], data["power"], data["speed"],
             StatNames.Health, StatNames.Attack, StatNames.Defense, StatNames.Power, StatNames.Speed);
     }
 

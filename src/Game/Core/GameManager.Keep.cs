@@ -15,7 +15,7 @@ public partial class GameManager
     /// <summary>The longest a changed count waits while pickups go on and on.</summary>
     public const float StrengthSaveMaxDelay = 15;
 
-    public const string ScreenshotTip = "截图已保存";
+    public static string ScreenshotTip => Lang.Get("GameManager.screenshot");
 
     private int keptStrength;
     private float quietFor = -1;

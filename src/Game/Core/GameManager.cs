@@ -54,6 +54,7 @@ public partial class GameManager : Component, IPerFrame
             StartupNotice.ShowNewerSave(this, newer);
             return;
         }
+        Lang.Settle(World, SaveManager.StoredSavePlayed);
         saveData = SaveManager.Instance.Load();
         StartupTimings.Mark("save read");
         StartKeeping();

@@ -25,7 +25,7 @@ public class MainManager : Component, IPerFrame
         {
             _beiEatIndex = value;
             if (ReferenceEquals(_beiEatIndex, eatIndex))
-                GameManager.SetTip("不可吞吃自己噢", false);
+                GameManager.SetTip(Lang.Get("MainManager.notItself"), false);
             else
                 GameManager.instance!.Eat(eatIndex!, _beiEatIndex!);
         }

@@ -64,6 +64,12 @@ public class MainUI : SingletonUI<MainUI>
         };
         Register("EatConfirm/Panel/Yes")!.onClick = (_, _) => ConfirmDevour();
         Register("EatConfirm/Panel/No")!.onClick = (_, _) => CancelDevour();
+        Register("SetPanel/LanguageRow/Language")!.onClick = (_, _) =>
+        {
+            AudioManager.instance?.PlayAudio("点击", 1, false);
+            Lang.Choose(m_go!.World, Lang.Next);
+            ShowLanguage();
+        };
     }
 
     public override void OnUpdate(float dt)
@@ -135,7 +141,10 @@ public class MainUI : SingletonUI<MainUI>
         var audio = AudioManager.instance!;
         Common.DeepFind(set, "Music")!.Object.GetComponent<Toggle>()!.IsOn = audio.BgValume > 0;
         Common.DeepFind(set, "Audio")!.Object.GetComponent<Toggle>()!.IsOn = audio.AuValume > 0;
+        ShowLanguage();
     }
+
+    private void ShowLanguage() => Find<Label>("SetPanel/LanguageRow/Language/Text")!.Text = Lang.Texts.Current.Name;
 
     public void Music(bool val)
     {
@@ -187,13 +196,13 @@ public class MainUI : SingletonUI<MainUI>
         Find<Label>("EatConfirm/Panel/Victim/Name")!.Text = meal.Name;
         Find<ImageView>("EatConfirm/Panel/Victim/Icon")!.Picture = GameManager.PictureOf(meal);
         Find<Label>("EatConfirm/Panel/Gains")!.Text = GainsText(eater, gain);
-        Find<Label>("EatConfirm/Panel/Warn")!.Text = $"{meal.Name}会离开队伍，不能撤回";
+        Find<Label>("EatConfirm/Panel/Warn")!.Text = Lang.Format("MainUI.devourWarn", meal.Name);
         confirm!.SetActive(true);
     }
 
     /// <summary>The gains as the question shows them: who gains, then every attribute's gain, zeros too.</summary>
     public static string GainsText(InsectData eater, DevourGain gain) =>
-        $"{eater.Name}将获得\n" + string.Join("　", gain.Lines().Select(l => $"{l.Stat} +{l.Amount}"));
+        Lang.Format("MainUI.gains", eater.Name, string.Join(Lang.Get("MainUI.gainGap"), gain.Lines().Select(l => Lang.Format("MainUI.gain", l.Stat, l.Amount))));
 
     private void ConfirmDevour()
     {

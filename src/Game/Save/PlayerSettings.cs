@@ -15,6 +15,7 @@ public static class PlayerSettings
     public const string BattleSpeedKey = "Settings.BattleSpeed";
     public const string TutorialDoneKey = "Settings.TutorialDone";
     public const string CatchHintSeenKey = "Settings.CatchHintSeen";
+    public const string LanguageKey = "Settings.Language";
 
     /// <summary>How the bag lists the roster, and the kind it shows alone ("" for every kind).</summary>
     public const string BagSortKey = "Settings.BagSort";
@@ -57,6 +58,7 @@ public static class PlayerSettings
 
     public static bool CatchHintSeen(GameWorld world) => Store(world)?.GetBool(CatchHintSeenKey, false) ?? false;
     public static void SetCatchHintSeen(GameWorld world) => Remember(world, CatchHintSeenKey, s => s.SetBool(CatchHintSeenKey, true));
+    public static void SetLanguage(GameWorld world, string code) => Remember(world, LanguageKey, s => s.Set(LanguageKey, code));
 
     public static BagSort BagSort(GameWorld world)
     {

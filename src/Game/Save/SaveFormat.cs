@@ -122,7 +122,7 @@ public static class SaveFormat
             $"{needsEnglish} The save has not been changed.";
     }
 
-    public static string MigratedNotice(Migrated m) => $"存档已更新为新版本的格式，原来的存档另存为 {Path.GetFileName(m.Backup)}";
+    public static string MigratedNotice(Migrated m) => Lang.Format("SaveManager.migrated", Path.GetFileName(m.Backup));
 
     private static void Record(SettingsStore store, int format, IReadOnlyDictionary<int, string> releases)
     {

@@ -12,10 +12,10 @@ namespace Qingluo;
 /// </summary>
 public class SaveManager
 {
-    public const string NoticeRestored = "存档损坏，已恢复到较早的存档";
-    public const string NoticeRestarted = "存档损坏，已重新开始新游戏";
-    public const string NoticeStoreMovedAside = "存档文件无法读取，已另存一份并重新开始新游戏";
-    public const string NoticeWriteFailed = "存档无法写入，请检查磁盘空间";
+    public static string NoticeRestored => Lang.Get("SaveManager.restored");
+    public static string NoticeRestarted => Lang.Get("SaveManager.restarted");
+    public static string NoticeStoreMovedAside => Lang.Get("SaveManager.movedAside");
+    public static string NoticeWriteFailed => Lang.Get("SaveManager.writeFailed");
     public const string UnreadablePrefix = "SaveData.unreadable.";
 
     private static SaveManager? _instance;
@@ -40,7 +40,14 @@ public class SaveManager
     /// What the player should be told about the save after start-up (a damaged save or store), or null.
     /// The game manager shows it once the first screen is up.
     /// </summary>
-    public string? RecoveryNotice { get; private set; }
+    public string? RecoveryNotice
+    {
+        get => _recoveryNotice?.Invoke();
+        private set => _recoveryNotice = value == null ? null : () => value;
+    }
+
+    // Worded when shown: the format is settled before the run's language is.
+    private Func<string>? _recoveryNotice;
 
     /// <summary>The key the last unreadable text was kept under, or null.</summary>
     public string? UnreadableKey { get; private set; }
@@ -56,7 +63,7 @@ public class SaveManager
     public SaveFormat.Outcome SettleFormat()
     {
         var outcome = SaveFormat.Settle(Store);
-        if (outcome is SaveFormat.Migrated m) RecoveryNotice = SaveFormat.MigratedNotice(m);
+        if (outcome is SaveFormat.Migrated m) _recoveryNotice = () => SaveFormat.MigratedNotice(m);
         return outcome;
     }
 
@@ -115,12 +122,16 @@ public class SaveManager
         }
     }
 
+    /// <summary>Whether the save in the store has been played; one that cannot be read counts as played, so it keeps the first language.</summary>
+    internal static bool StoredSavePlayed(SettingsStore store) =>
+        store.Read(StoredKey).Text is not { } text || !TryRead(text, out var data, out _) || HasPlayed(data);
+
     /// <summary>Whether a save differs from every starting record: the roster, the ladder or the mushrooms have changed.</summary>
     internal static bool HasPlayed(SaveData d)
     {
         if (d.strength != 100 || d.money != 300) return true;
         if (d.insectArr.Count != 2 || d.insectArr[0].Type != "竹叶青" || d.insectArr[1].Type != "史莱姆") return true;
-        if (d.insectArr.Any(m => m.Name != m.Type)) return true;
+        if (d.insectArr.Any(m => !Lang.IsKindName(m.Name, m.Type))) return true;
         for (var n = 0; n < d.levelArr.Count; n++)
             if (d.levelArr[n].level != 1 || d.levelArr[n].IsOpen != (n == 0)) return true;
         return false;

@@ -21,7 +21,7 @@ public class Card : Engine.Core.Component
         {
             cardIndex = value;
             Name = isAttackCard ? ((AttackCardType)value).ToString() : ((DefenseCardType)value).ToString();
-            if (text != null) text.Text = Name;
+            if (text != null) text.Text = isAttackCard ? Lang.Card((AttackCardType)value) : Lang.Card((DefenseCardType)value);
             Paint();
         }
     }

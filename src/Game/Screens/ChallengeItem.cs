@@ -18,7 +18,7 @@ public class ChallengeItem : Component
 
     protected override void OnStart()
     {
-        Object.GetComponentInChildren<Label>(includeInactive: true)!.Text = data["npcName"];
+        Object.GetComponentInChildren<Label>(includeInactive: true)!.Text = Lang.Npc(data["key"], data["npcName"]);
         var toggle = Object.GetComponent<Toggle>()!;
         toggle.Group = Object.Parent?.GetComponent<ToggleGroup>();
         if (LevelData.IsOpen) toggle.OnValueChanged += OnClick;

@@ -65,7 +65,7 @@ public class ChallengeUI : SingletonUI<ChallengeUI>
     public void StartGame(SceneObject o, PointerEvent? pData)
     {
         if (GameManager.instance.chooseEnemyData != null) GameManager.instance.StartLoadLevel("Game");
-        else GameManager.SetTip("请选择挑战目标", false);
+        else GameManager.SetTip(Lang.Get("ChallengeUI.pickFirst"), false);
     }
 
     /// <summary>Shows the sub-levels of one ladder entry with its highest open one picked, and that opponent's card.</summary>
@@ -88,7 +88,7 @@ public class ChallengeUI : SingletonUI<ChallengeUI>
         var enemies = ConfigManager.Instance.enemyData;
         for (var k = 1; k <= SubLevels; k++)
         {
-            Find<Label>("ChooseLevel/bg/lv" + k + "/Text")!.Text = enemies.GetOneById(data["lv" + k])!["name"];
+            Find<Label>("ChooseLevel/bg/lv" + k + "/Text")!.Text = enemies.GetOneById(data["lv" + k]) is { } e ? Lang.Enemy(e["key"], e["name"]) : "";
             var toggle = row.Children[k - 1].GetComponent<Toggle>()!;
             toggle.SetIsOnWithoutNotify(false);
             toggle.Interactable = k - 1 < levelData.level;

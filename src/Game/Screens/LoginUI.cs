@@ -19,7 +19,7 @@ public class LoginUI : SingletonUI<LoginUI>
     {
         base.Init();
         pan = Find("AboutPanel").Rect;
-        Find("AboutPanel/Version").GetComponent<Label>()!.Text = "版本 " + Version;
+        Find("AboutPanel/Version").GetComponent<Label>()!.Text = Lang.Format("LoginUI.version", Version);
         Find("StartBtn").AddComponent<Engine.Focus.FocusDefault>();
     }
 

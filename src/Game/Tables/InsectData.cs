@@ -23,6 +23,7 @@ public class InsectData
     public InsectData(string type, int id)
         : this(type, Row(type), id == -1 ? GameManager.saveData.insectArr.Count : id, GameManager.instance.World.Random)
     {
+        Name = Lang.Kind(type);
     }
 
     /// <summary>A new monster drawn from the monster-table row <paramref name="row"/> of its kind, without the game around it.</summary>

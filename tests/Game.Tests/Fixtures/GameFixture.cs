@@ -30,15 +30,16 @@ public sealed class GameFixture : IDisposable
     /// <param name="assets">files to lay over a copy of the assets, by path below the asset folder ("Data/enemyData.txt");
     /// a null text deletes the file</param>
     /// <param name="dev">started with --dev: the development shortcuts are on</param>
+    /// <param name="lang">started with --lang: the language of this run</param>
     public GameFixture(string? scene = null, int seed = 1, string? dataDir = null,
-        IReadOnlyDictionary<string, string?>? assets = null, bool dev = false)
+        IReadOnlyDictionary<string, string?>? assets = null, bool dev = false, string? lang = null)
     {
         Log.Console = false;
         _log = Log.Capture();
         _ownsData = dataDir == null;
         DataDir = dataDir ?? NewTempDir("qingluo-game-");
         if (assets != null) _assetCopy = AssetOverlay(assets);
-        Host = new HeadlessHost(new QingluoGame(), new HostOptions { DataDir = DataDir, Seed = seed, Scene = scene, Dev = dev }, _assetCopy);
+        Host = new HeadlessHost(new QingluoGame(), new HostOptions { DataDir = DataDir, Seed = seed, Scene = scene, Dev = dev, Lang = lang }, _assetCopy);
     }
 
     public HeadlessHost Host { get; }
