@@ -25,5 +25,5 @@ public static class BattleOdds
         return won / (double)battles;
     }
 
-    public static string Judgement(double chance) => chance >= Safe ? "稳操胜券" : chance >= Even ? "势均力敌" : "凶多吉少";
+    public static string Judgement(double chance) => Lang.Get(chance >= Safe ? "BattleOdds.safe" : chance >= Even ? "BattleOdds.even" : "BattleOdds.risky");
 }

@@ -121,7 +121,7 @@ public class GameUI : SingletonUI<GameUI>
     private void ShowMatch(InsectData data)
     {
         if (GameManager.instance.chooseEnemyData is not { } enemy) return;
-        var text = new StringBuilder("\n对手");
+        var text = new StringBuilder("\n" + Lang.Get("GameUI.versus"));
         foreach (var column in new[] { "health", "attack", "defense", "power", "speed" }) text.Append('\n').Append(enemy[column]);
         Find<Label>("InsectInfo/Versus")!.Text = text.ToString();
         var chance = BattleOdds.WinChance(data, enemy);

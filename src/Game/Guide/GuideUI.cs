@@ -95,7 +95,7 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
         // A step that waits is passed by what it points at, not by the key that goes on.
         hint.SetActive(Current is not { Waits: true });
         var pad = Input.LastDevice == InputDevice.Pad || (Input.LastDevice == InputDevice.Pointer && Input.PadConnected);
-        hint.GetComponent<Label>()!.Text = "或按 " + (pad ? InputActions.PadName(PadButton.A) : InputActions.KeyName(Key.Enter));
+        hint.GetComponent<Label>()!.Text = Lang.Format("GuideUI.orPress", pad ? InputActions.PadName(PadButton.A) : InputActions.KeyName(Key.Enter));
     }
 
 

@@ -115,6 +115,6 @@ public class IslandKeys : Component, IPerFrame
         var pad = Input.LastDevice == InputDevice.Pad;
         var take = pad ? InputActions.PadName(TakeButton) : InputActions.KeyName(TakeKey);
         var next = pad ? InputActions.PadName(NextButton) : InputActions.KeyName(NextKey);
-        marker.Find("Hint")!.GetComponent<Label>()!.Text = $"{take} 选它  {next} 换一只";
+        marker.Find("Hint")!.GetComponent<Label>()!.Text = Lang.Format("IslandKeys.hint", take, next);
     }
 }

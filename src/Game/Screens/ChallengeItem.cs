@@ -46,7 +46,7 @@ public class ChallengeItem : Component
     }
 
     // Ladder entry i (its LevelData.Id) is the challenge table's row i + 1, so the row before it has the key i.
-    private string PreviousName() => ConfigManager.Instance.challengeData.GetOneById(LevelData.Id)?["npcName"] ?? "";
+    private string PreviousName() => ConfigManager.Instance.challengeData.GetOneById(LevelData.Id) is { } row ? Lang.Npc(row["key"], row["npcName"]) : "";
 
     /// <summary>Sub-levels of an entry won so far: all five once the next entry is open, else the ones below its open level.</summary>
     public static int SubLevelsWon(LevelData entry, bool beaten) => beaten ? Ladder.SubLevels : Math.Clamp(entry.level - 1, 0, Ladder.SubLevels - 1);

@@ -109,10 +109,10 @@ public class ChallengeUI : SingletonUI<ChallengeUI>
     }
 
     /// <summary>The tip for a tap on a sub-level the ladder has not opened yet.</summary>
-    public const string LockedSubLevelTip = "先通过上一关";
+    public static string LockedSubLevelTip => Lang.Get("ChallengeUI.lockedSubLevel");
 
     /// <summary>The tip for a tap on a ladder entry not yet open: the opponent before it must be beaten first.</summary>
-    public static string LockedEntryTip(string previousName) => $"先通过{previousName}的五个小关";
+    public static string LockedEntryTip(string previousName) => Lang.Format("ChallengeUI.lockedEntry", previousName);
 
     /// <summary>The highest sub-level an entry has opened, 1 to 5.</summary>
     public static int HighestOpen(LevelData levelData) => Math.Clamp(levelData.level, 1, SubLevels);
