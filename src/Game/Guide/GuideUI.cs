@@ -39,9 +39,9 @@ public class GuideUI : Component, IPerFrame, IAfterFrame
         "",
     ];
 
-    public const string HintTap = "点击任意处继续";
-    public const string HintPress = "点一下亮着的按钮";
-    public const string HintMushroom = "点一下蘑菇，走过去捡起来";
+    public static string HintTap => Lang.Get("GuidePanel.Hint");
+    public static string HintPress => Lang.Get("GuideUI.hintPress");
+    public static string HintMushroom => Lang.Get("GuideUI.hintMushroom");
 
     public Label? hintText;
     private SceneObject[] _blockers = [];

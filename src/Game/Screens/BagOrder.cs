@@ -22,16 +22,16 @@ public static class BagOrder
     public static readonly BagSort[] Sorts = [BagSort.Caught, BagSort.Kind, BagSort.Health, BagSort.Attack];
 
     /// <summary>The sort button's text.</summary>
-    public static string Label(BagSort sort) => "排序：" + sort switch
+    public static string Label(BagSort sort) => Lang.Format("BagOrder.sort", sort switch
     {
-        BagSort.Kind => "种类",
+        BagSort.Kind => Lang.Get("BagOrder.byKind"),
         BagSort.Health => StatNames.Health,
         BagSort.Attack => StatNames.Attack,
-        _ => "捕获顺序",
-    };
+        _ => Lang.Get("BagOrder.byCaught"),
+    });
 
     /// <summary>The kind filter button's text; no kind is every kind.</summary>
-    public static string KindLabel(string? kind) => "种类：" + (string.IsNullOrEmpty(kind) ? "全部" : kind);
+    public static string KindLabel(string? kind) => Lang.Format("BagOrder.kind", string.IsNullOrEmpty(kind) ? Lang.Get("BagOrder.allKinds") : Lang.Kind(kind));
 
     /// <summary>The sort after this one, round again after the last.</summary>
     public static BagSort Next(BagSort sort) => Sorts[(Array.IndexOf(Sorts, sort) + 1) % Sorts.Length];
