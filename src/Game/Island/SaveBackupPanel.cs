@@ -18,7 +18,7 @@ public static class SaveBackupPanel
     /// <summary>The newest exports the list shows.</summary>
     public const int Rows = 5;
 
-    public const string ImportedNotice = "已导入存档；原来的存档另存在 exports 文件夹里，可以再导入回来";
+    public static string ImportedNotice => Lang.Get("SaveBackupPanel.imported");
 
     private static SettingsStore Store(GameWorld world) =>
         world.Service<SettingsStore>() ?? throw new InvalidOperationException("the host provides no settings store");
@@ -31,12 +31,12 @@ public static class SaveBackupPanel
         {
             // What is on screen is what goes out: a change not yet saved is saved first.
             manager.SaveIfChanged();
-            notice = "存档已导出到\n" + SaveBackup.Export(Store(manager.World));
+            notice = Lang.Format("SaveBackupPanel.exported", SaveBackup.Export(Store(manager.World)));
         }
         catch (IOException e)
         {
             Log.Write(e.Message);
-            notice = "存档无法导出，请检查磁盘空间\n" + e.Message;
+            notice = Lang.Format("SaveBackupPanel.exportFailed", e.Message);
         }
         StartupNotice.ShowRecovery(manager, notice);
     }
@@ -49,8 +49,8 @@ public static class SaveBackupPanel
         var store = Store(world);
         var files = SaveBackup.Exports(store).Take(Rows).ToList();
         Text(panel, "Box/Hint").Text = files.Count == 0
-            ? $"还没有导出的存档：先用“导出存档”，或把存档文件放进 {SaveBackup.ExportsOf(store)}"
-            : "选一个存档，用它替换现在的存档";
+            ? Lang.Format("SaveBackupPanel.none", SaveBackup.ExportsOf(store))
+            : Lang.Get("SaveBackupPanel.pick");
         for (var i = 0; i < Rows; i++)
         {
             var row = panel.Find($"Box/List/File{i}")!;
@@ -61,7 +61,7 @@ public static class SaveBackupPanel
             UIEventListener.Get(row).onClick = (_, _) => Ask(manager, panel, file);
         }
         panel.Find("Box/Yes")!.SetActive(false);
-        Text(panel, "Box/No/Text").Text = "关闭";
+        Text(panel, "Box/No/Text").Text = Lang.Get("SaveBackupPanel.close");
         UIEventListener.Get(panel.Find("Box/No")!).onClick = (_, _) => world.Destroy(panel);
         return panel;
     }
@@ -75,7 +75,7 @@ public static class SaveBackupPanel
         panel.Find("Box/Hint")!.SetActive(false);
         panel.Find("Box/Confirm")!.SetActive(true);
         var text = Text(panel, "Box/Confirm/Text");
-        Text(panel, "Box/No/Text").Text = "取消";
+        Text(panel, "Box/No/Text").Text = Lang.Get("SaveImportPanel.Box.No");
         SaveBackup.Imported imported;
         try
         {
@@ -84,13 +84,12 @@ public static class SaveBackupPanel
         catch (SaveImportRefusedException e)
         {
             Log.Write(e.Message);
-            text.Text = $"这个文件不能导入，现在的存档没有改动：\n{e.Message}";
+            text.Text = Lang.Format("SaveBackupPanel.refused", e.Message);
             text.Color = new Engine.Rendering.Color(0xa8, 0x32, 0x3a);
             return;
         }
         var save = imported.Save;
-        text.Text = $"用“{Path.GetFileName(file)}”替换现在的存档？\n它有 {save.insectArr.Count} 只宠物、{save.strength} 个能量蘑菇，开放了 {save.levelArr.Count(l => l.IsOpen)} 个挑战。\n" +
-            "现在的存档会先另存到 exports 文件夹，可以再导入回来。";
+        text.Text = Lang.Format("SaveBackupPanel.ask", Path.GetFileName(file), save.insectArr.Count, save.strength, save.levelArr.Count(l => l.IsOpen));
         var yes = panel.Find("Box/Yes")!;
         yes.SetActive(true);
         UIEventListener.Get(yes).onClick = (_, _) => Import(manager, panel, file);
@@ -108,7 +107,7 @@ public static class SaveBackupPanel
         {
             Log.Write(e.Message);
             panel.Find("Box/Yes")!.SetActive(false);
-            Text(panel, "Box/Confirm/Text").Text = $"导入没有完成，现在的存档没有改动：\n{e.Message}";
+            Text(panel, "Box/Confirm/Text").Text = Lang.Format("SaveBackupPanel.failed", e.Message);
             return;
         }
         world.Destroy(panel);
