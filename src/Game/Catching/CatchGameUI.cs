@@ -29,9 +29,9 @@ public class CatchGameUI : SingletonUI<CatchGameUI>
     /// <summary>The help line under the field, in the words of the device used last.</summary>
     public static string HowToStep(Engine.InputDevice device) => device switch
     {
-        Engine.InputDevice.Keyboard => "按方向键或 W A S D 走一格 · 每步 1 个蘑菇 · 撞十次捕获",
-        Engine.InputDevice.Pad => "按十字键走一格 · 每步 1 个蘑菇 · 撞十次捕获",
-        _ => "点右下的箭头或按 W A S D 走一格 · 每步 1 个蘑菇 · 撞十次捕获",
+        Engine.InputDevice.Keyboard => Lang.Get("CatchGameUI.stepKeys"),
+        Engine.InputDevice.Pad => Lang.Get("CatchGameUI.stepPad"),
+        _ => Lang.Get("CatchGameUI.Hint"),
     };
 
     public override void OnUpdate(float dt)

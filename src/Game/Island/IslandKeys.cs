@@ -87,13 +87,13 @@ public class IslandKeys : Component, IPerFrame
         target?.Choose();
     }
 
-    public const string TapHint = "再点另一只怪物\n把它吞掉";
+    public static string TapHint => Lang.Get("MainUI.Eat.Hint");
 
     /// <summary>What the devour panel tells the player to do next, in the words of the device used last.</summary>
     public static string EatHint(InputDevice device) => device switch
     {
-        InputDevice.Keyboard => $"按 {InputActions.KeyName(NextKey)} 换一只，\n按 {InputActions.KeyName(TakeKey)} 把它吞掉",
-        InputDevice.Pad => $"按 {InputActions.PadName(NextButton)} 换一只，\n按 {InputActions.PadName(TakeButton)} 把它吞掉",
+        InputDevice.Keyboard => Lang.Format("IslandKeys.eatHint", InputActions.KeyName(NextKey), InputActions.KeyName(TakeKey)),
+        InputDevice.Pad => Lang.Format("IslandKeys.eatHint", InputActions.PadName(NextButton), InputActions.PadName(TakeButton)),
         _ => TapHint,
     };
 
