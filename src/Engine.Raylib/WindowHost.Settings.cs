@@ -65,14 +65,16 @@ public sealed partial class WindowHost
         RL.SetWindowSize(Math.Max(MinWidth, Math.Min(w, mw)), Math.Max(MinHeight, Math.Min(h, mh)));
     }
 
-    private void HandleWindowKeys()
+    // From the frame's presses, which also hold a key pressed and let go between two frames.
+    private void HandleWindowKeys(InputFrame input)
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11))
+        var pressed = input.KeysPressed ?? [];
+        if (pressed.Contains(Key.F11))
         {
             RL.ToggleBorderlessWindowed();
             if (RemembersWindow) Remember(StoredSettings.WindowMode, IsFullscreen ? WindowModeFullscreen : WindowModeWindow);
         }
-        if (RL.IsKeyPressed(KeyboardKey.F12)) _gameAreaShotAsked = true;
+        if (pressed.Contains(Key.F12)) _gameAreaShotAsked = true;
     }
 
     private static bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();

@@ -135,7 +135,7 @@ public sealed partial class WindowHost : GameHost
             var dt = frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previous, started).TotalSeconds;
             previous = started;
             var input = _input.Read(_renderer.Box);
-            HandleWindowKeys();
+            HandleWindowKeys(input);
             if (RunMinimised(started, dt, input)) continue;
 
             RL.BeginDrawing();

@@ -69,8 +69,8 @@ public class CatchWindowTests
     public void Keys_pressed_and_let_go_between_two_frames_each_take_a_step()
     {
         var display = Display.Require();
-        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
-        Skip.If(xdotool == null, "xdotool is not installed (apt-get install xdotool)");
+        Display.RequireTool("xdotool", "xdotool");
+        const string xdotool = "xdotool";
         var data = Qingluo.Tests.Fixtures.GameFixture.NewTempDir("qingluo-keys-");
         var psi = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Qingluo"))
         { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
