@@ -82,6 +82,7 @@ public sealed class QingluoGame : IGame
         CatchManager.ResetStatics();
         RoomManager.Instance = null!;
         AudioManager.ResetStatics();
+        PlayerRecords.ResetStatics();
         Singleton<UIManager>.Reset();
         ConfigManager.ResetInstance();
         SaveManager.ResetInstance();

@@ -40,6 +40,7 @@ public class OverUI : SingletonUI<OverUI>
                 gm.chooseEnemyData is { } enemy ? Lang.Enemy(enemy.GetValueOrDefault("key") ?? "", enemy.GetValueOrDefault("name") ?? "") : Lang.Get("OverUI.foe"));
             GameManager.GetInfo(gm.chooseInsectData!, out var lost);
             Find<ImageView>("bg/box/Image")!.Picture = lost;
+            NoteBattle(false);
             return;
         }
 
@@ -49,7 +50,19 @@ public class OverUI : SingletonUI<OverUI>
         info!.Text = GameManager.GetInfo(gm.chooseInsectData!, out var won);
         Find<ImageView>("bg/box/Image")!.Picture = won;
         AdvanceLadder();
+        NoteBattle(true);
         SaveManager.Instance.Save(GameManager.saveData);
+    }
+
+    private static void NoteBattle(bool won)
+    {
+        var gm = GameManager.instance;
+        var room = RoomManager.Instance;
+        var mine = room.parameter.insect;
+        var left = mine != null && mine.max_health > 0 ? Math.Max(0, mine.Health) / (double)mine.max_health : 0;
+        var entry = gm.chooseLevel is { } level ? int.Parse(level.Id, CultureInfo.InvariantCulture) : 0;
+        PlayerRecords.NoteBattle(won, gm.chooseInsectData!, gm.chooseEnemyData?.GetValueOrDefault("type") ?? "", room.Speed, gm.chooseJudgedLongShot,
+            left, entry, gm.chooseSubLevel);
     }
 
     /// <summary>What a loss did and what it cost, which is nothing, and how to come back stronger.</summary>

@@ -72,6 +72,10 @@ public class CatchManager : Component
         return (cell, insects.dataDic.GetAt(k).Key);
     }
 
+    /// <summary>The kinds a catch field can hold: every kind but the last of the table, which only the ladder's end fields.</summary>
+    public static IReadOnlyList<string> WildKinds(string map) =>
+        ConfigManager.Instance.insectData.dataDic.Keys.Take(ConfigManager.Instance.insectData.dataDic.Count - 1).ToList();
+
     public void CreatePlayer()
     {
         var player = GameManager.Create("Catch/Player");
@@ -89,6 +93,7 @@ public class CatchManager : Component
         for (var n = 0; n < num && cells.Count > 0; n++)
         {
             var (cell, kind) = DrawWild(Random, ConfigManager.Instance.insectData, cells);
+            PlayerRecords.NoteMet(kind);
             var insect = GameManager.Create("Insect/Prefabs/" + kind);
             insect.Node.Position = cell;
             insect.Node.LocalScale = Vector3.One;

@@ -128,6 +128,7 @@ public class GetUI : SingletonUI<GetUI>
     public void CatchBtn(SceneObject o, PointerEvent pData)
     {
         GameManager.saveData.insectArr.Add(insectData!);
+        PlayerRecords.NoteCatch(insectData!);
         SaveManager.Instance.Save(GameManager.saveData);
         Next();
     }

@@ -10,6 +10,7 @@ public partial class GameManager
     {
         var gain = GainOf(eat, beiEat);
         Gain(eat, beiEat);
+        PlayerRecords.NoteDevour(eat);
         DestroyInsect(beiEat, EatenTip(eat, beiEat, gain));
         return eat;
     }

@@ -25,6 +25,8 @@ public partial class GameManager : Component, IPerFrame
     /// <summary>The sub-level of <see cref="chooseLevel"/> picked to fight; the entry's own level stays the player's progress.</summary>
     public int chooseSubLevel;
     public bool isNewPlayer;
+    /// <summary>The preparation judged the chosen match 凶多吉少 (for the records' feat of winning it anyway).</summary>
+    public bool chooseJudgedLongShot;
 
     /// <summary>The tables' problems when they stopped the start-up; play never begins then.</summary>
     public static GameDataException? DataFault { get; private set; }
@@ -57,6 +59,9 @@ public partial class GameManager : Component, IPerFrame
         Lang.Settle(World, SaveManager.StoredSavePlayed);
         saveData = SaveManager.Instance.Load();
         StartupTimings.Mark("save read");
+        var store = World.Service<Engine.Store.SettingsStore>();
+        PlayerRecords.Open(store, saveData);
+        if (store != null) SaveManager.Instance.Written += _ => PlayerRecords.Current?.Write(store);
         StartKeeping();
         if (World.ActiveScene.Name == "Login") UIManager.Instance.ShowUI(UIType.LoginUI);
         if (SaveManager.Instance.RecoveryNotice is { } notice) StartupNotice.ShowRecovery(this, notice);
@@ -66,6 +71,8 @@ public partial class GameManager : Component, IPerFrame
     {
         UIManager.Instance.OnUpdate(dt);
         KeepStrength();
+        PlayerRecords.Tick(World.Time.UnscaledDeltaTime);
+        AchievementToast.ShowEarned(World);
         // Shown a frame after the save that failed, so it lands over the screens a scene change opens with it.
         if (SaveManager.Instance.TakeWriteNotice() is { } unsaved) StartupNotice.ShowRecovery(this, unsaved);
         if (Input.PrimaryPressed && Effect != null && World.MainCamera is { } camera)

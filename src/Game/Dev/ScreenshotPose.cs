@@ -10,7 +10,9 @@ namespace Qingluo;
 /// island has settled, "island-devour-ask" then asks to feed it the monster nearest to it,
 /// "island-devoured" says yes to it (the tip after a devour), "island-settings" opens the settings panel,
 /// "island-export" exports the save, "island-import" the list of exported saves (exporting one first
-/// when there is none) and "island-import-ask" asks about the newest. Players never set it.
+/// when there is none), "island-import-ask" asks about the newest, "island-book" the monster book part
+/// filled, "island-book-empty" the book of a new game, "island-records" the records panel with an
+/// achievement's toast. Players never set it.
 /// </summary>
 public class ScreenshotPose : Component, IPerFrame
 {
@@ -62,6 +64,9 @@ public class ScreenshotPose : Component, IPerFrame
                 if (SaveBackup.Exports(store).Count == 0) SaveBackup.Export(store);
                 var panel = SaveBackupPanel.OpenImport(GameManager.instance);
                 if (_pose == "island-import-ask") UIEventListener.Get(panel.Find("Box/List/File0")!).onClick!(panel, new Engine.Ui.PointerEvent());
+                break;
+            case "island-book" or "island-book-empty" or "island-records":
+                RecordsPose.Apply(_pose);
                 break;
         }
     }

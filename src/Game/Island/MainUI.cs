@@ -50,6 +50,8 @@ public class MainUI : SingletonUI<MainUI>
             PointAtCatch(false);
             UIManager.Instance.ShowUI(UIType.CatchUI);
         };
+        Register("Menu/BookBtn")!.onClick = (_, _) => UIManager.Instance.ShowUI(UIType.BookUI);
+        Register("Menu/RecordsBtn")!.onClick = (_, _) => UIManager.Instance.ShowUI(UIType.RecordsUI);
         Register("Eat/Button")!.onClick = (_, _) =>
         {
             MainManager.IsEat = false;

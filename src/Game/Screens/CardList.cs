@@ -65,6 +65,7 @@ public class CardList : Component
             record.DefenseOrder[a.listIndex] = (DefenseCardType)a.cardIndex;
             record.DefenseOrder[b.listIndex] = (DefenseCardType)b.cardIndex;
         }
+        PlayerRecords.NoteCardSwap();
         SaveManager.Instance.Save(GameManager.saveData);
         Changed?.Invoke();
     }

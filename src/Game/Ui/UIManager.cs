@@ -23,6 +23,8 @@ public class UIManager : Singleton<UIManager>
         ["CatchUI"] = () => new CatchUI(),
         ["CatchGameUI"] = () => new CatchGameUI(),
         ["GetUI"] = () => new GetUI(),
+        ["BookUI"] = () => new BookUI(),
+        ["RecordsUI"] = () => new RecordsUI(),
     };
 
     private readonly List<BaseUI> m_ui_list;

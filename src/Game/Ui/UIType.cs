@@ -15,4 +15,6 @@ public enum UIType
     OverUI = 9,
     GetUI = 10,
     CatchGameUI = 11,
+    BookUI = 12,
+    RecordsUI = 13,
 }

@@ -1,0 +1,55 @@
+using System.Globalization;
+using Qingluo.Engine.Rendering;
+using Qingluo.Engine.Ui;
+
+namespace Qingluo;
+
+/// <summary>The records panel: the player's numbers on the left, every achievement on the right, earned or not, with how to earn it.</summary>
+public class RecordsUI : SingletonUI<RecordsUI>
+{
+    public RecordsUI()
+    {
+        m_sort_order = 1;
+    }
+
+    public override string uiName => nameof(UIType.RecordsUI);
+
+    public override bool OnBack() => PressControl("CloseBtn");
+
+    private static readonly Color NotYet = new(120, 120, 120, 110);
+
+    protected override void Init()
+    {
+        base.Init();
+        var r = PlayerRecords.Current ?? new PlayerRecords();
+        void Set(string row, string value) => Find<Label>($"Stats/{row}/Value")!.Text = value;
+        Set("PlayTime", PlayerRecords.Duration(r.PlaySeconds));
+        Set("Won", r.BattlesWon.ToString(CultureInfo.InvariantCulture));
+        Set("Lost", r.BattlesLost.ToString(CultureInfo.InvariantCulture));
+        Set("Catches", r.Catches.ToString(CultureInfo.InvariantCulture));
+        Set("Devours", r.Devours.ToString(CultureInfo.InvariantCulture));
+        Set("Highest", $"第 {r.HighestEntry} 位对手");
+        Set("Streak", $"{r.LongestStreak} 场");
+        Set("Strongest", r.StrongestName.Length == 0 ? "—" : $"{GameManager.ShownName(r.StrongestName)}（{r.StrongestKind}）");
+
+        var grid = Find("Badges/Grid");
+        var world = m_go!.World;
+        foreach (var a in Achievements.All)
+        {
+            var row = world.Instantiate("Item/AchievementRow", grid);
+            var badge = row.Find("Badge")!.GetComponent<ImageView>()!;
+            badge.Picture = world.Assets.Load<Picture>("Sprites/Records/" + a.Badge);
+            var earned = r.Earned.ContainsKey(a.Id);
+            if (!earned) badge.Color = NotYet;
+            row.Find("Name")!.GetComponent<Label>()!.Text = earned ? a.Name : a.Name + "（未获得）";
+            row.Find("How")!.GetComponent<Label>()!.Text = a.How;
+        }
+        Find<Label>("Badges/Count")!.Text = $"已获得 {r.Earned.Count(e => Achievements.Find(e.Key) != null)} / {Achievements.All.Count}";
+    }
+
+    protected override void AddEvents()
+    {
+        base.AddEvents();
+        Register("CloseBtn")!.onClick = OnClose;
+    }
+}
