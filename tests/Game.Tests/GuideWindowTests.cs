@@ -35,7 +35,7 @@ public class GuideWindowTests
         var welcome = Shoot(display, 0);
         // The island, the bag button, the open bag's close button, the challenge button, the open
         // ladder's close button, the catch button (the menu has slid up to y = 60).
-        (int Step, int X, int Y)[] areas = [(2, 1300, 400), (3, 675, 158), (4, 1858, 1020), (5, 1055, 158), (6, 1840, 1014), (7, 1245, 158)];
+        (int Step, int X, int Y)[] areas = [(2, 1300, 400), (3, 610, 158), (4, 1858, 1020), (5, 890, 158), (6, 1840, 1014), (7, 1030, 158)];
         foreach (var (step, x, y) in areas)
         {
             var shot = Shoot(display, step);

@@ -404,6 +404,8 @@ public sealed class Monkey : IDisposable
         "ChallengeUI/CloseBtn",
         "CatchUI/CloseBtn",
         "ShopUI/CloseBtn",
+        "BookUI/CloseBtn",
+        "RecordsUI/CloseBtn",
         "CatchGameUI/Quit",
         "LoginUI/StartBtn",
         "LoginUI/AboutBtn",
