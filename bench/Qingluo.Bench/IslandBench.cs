@@ -11,14 +11,14 @@ using RL = Raylib_cs.Raylib;
 namespace Qingluo.Bench;
 
 /// <summary>
-/// The island with 10, 200 and 1,000 monsters: the game's frame (wandering, physics, y-sorting,
+/// The island with 10 to 10,000 monsters: the game's frame (wandering, physics, y-sorting,
 /// the main screen) beside the engine drawing the same pictures in a scene with no game in it.
 /// Headless, a frame is the world's update plus building its drawing calls; in a window (uncapped),
 /// it is the whole frame up to the presented picture.
 /// </summary>
 internal static class IslandBench
 {
-    private static readonly int[] Counts = [10, 200, 1000];
+    private static int[] Counts = [10, 200, 1000, 2000, 5000, 10000];
     private const double MeasureSeconds = 4;
     private const double WarmSeconds = 30;
     private const int MinFrames = 5;
@@ -26,6 +26,13 @@ internal static class IslandBench
     public static int Run(string[] args)
     {
         Log.Console = false;
+        var runs = 3;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--runs") runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (args[i] == "--counts") Counts = args[i + 1].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray();
+            else throw new ArgumentException($"island: unknown option {args[i]} (--runs N, --counts N,N,...)");
+        }
         Console.WriteLine($"island: frame time, median and p99 in ms; headless beside our own engine drawing the same sprites with no game in it, in a window beside bare Raylib-cs; load average {StartupBench.Load()}");
         // 0.4-unit circles inside the borders' 9.6 × 4.7 units: about 80 fit side by side, so the
         // bigger rosters overlap all the time (they meet as a crowd: turning round, never pushed).
@@ -40,8 +47,8 @@ internal static class IslandBench
             Console.WriteLine("  window: skipped, no display (run under xvfb-run or on a desktop)");
             return 0;
         }
-        var runs = args.Length == 2 && args[0] == "--runs" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
         Console.WriteLine($"  window 1280 × 720, uncapped: the whole frame up to the presented picture, beside bare Raylib-cs drawing the game's recorded calls ({runs} runs each, alternating; medians over runs)");
+        var windowMedians = new Dictionary<int, double>();
         foreach (var n in Counts)
         {
             var file = Path.Combine(Directory.CreateTempSubdirectory("qingluo-bench-island-draw-").FullName, "frames.txt");
@@ -54,11 +61,13 @@ internal static class IslandBench
                 game.Add((g.Median, g.P99, g.Frames));
                 bare.Add(BareReplay.Bare(file, MeasureSeconds, 0));
             }
-            Program.ReportPair($"{n,4} monsters", game, bare);
+            Program.ReportPair($"{n,5} monsters", game, bare);
+            windowMedians[n] = Program.Percentile(game.Select(g => g.Median).Order().ToList(), 0.5);
             var entering = WindowEntering.Order().ToList();
             Console.WriteLine(FormattableString.Invariant($"    entering, in the window: press to the island's first frame presented, median {Program.Percentile(entering, 0.5):F0} ms (p99 {Program.Percentile(entering, 0.99):F0}) over {entering.Count} runs; beside bare Raylib-cs: startup --switch --monsters {n}"));
             WindowEntering.Clear();
         }
+        Growth(windowMedians);
         return 0;
     }
 
@@ -81,13 +90,24 @@ internal static class IslandBench
     private static void Table(Func<int, Timing> game, Func<int, Timing> bare)
     {
         Console.WriteLine($"  {"monsters",8}  {"island game",24}  {"engine alone",24}  ratio");
+        var medians = new Dictionary<int, double>();
         foreach (var n in Counts)
         {
             var g = game(n);
             var b = bare(n);
+            medians[n] = g.Median;
             Console.WriteLine(FormattableString.Invariant(
                 $"  {n,8}  {g.Median,9:F3} (p99 {g.P99,8:F3})  {b.Median,9:F3} (p99 {b.P99,8:F3})  {g.Median / b.Median,5:F2}"));
         }
+        Growth(medians);
+    }
+
+    /// <summary>How the game's frame grows past 1,000 monsters; linear growth gives 10,000 at 10×.</summary>
+    private static void Growth(Dictionary<int, double> medians)
+    {
+        if (!medians.TryGetValue(1000, out var at1000)) return;
+        var more = medians.Where(m => m.Key > 1000).Select(m => FormattableString.Invariant($"{m.Key:N0} at {m.Value / at1000:F1}×")).ToArray();
+        if (more.Length > 0) Console.WriteLine($"  game frame against 1,000 monsters: {string.Join(", ", more)}");
     }
 
     /// <summary>One window measurement in a process of its own, so every window starts afresh.</summary>

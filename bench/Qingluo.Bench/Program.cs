@@ -12,7 +12,7 @@ public static class Program
         ["startup"] = ("process start to first title frame: the game beside bare Raylib-cs drawing the same title (--runs N, --package DIR, --dotnet-run, --switch)", StartupBench.Run),
         ["fonts"] = ("body font glyph baking: the whole font at once beside on demand for every layout's text and one typed character", FontBench.Run),
         ["ui"] = ("a screen of 200 controls with 2,000 Chinese characters: engine frame time beside bare Raylib-cs drawing the same", UiBench.Run),
-        ["island"] = ("the island with 10, 200 and 1,000 monsters, headless and in a window, beside the engine drawing the same sprites bare", IslandBench.Run),
+        ["island"] = ("the island with 10 to 10,000 monsters (--counts N,N,... --runs N), headless and in a window, beside the engine drawing the same sprites bare", IslandBench.Run),
         ["battle"] = ("one battle headless as × real time; in a window, the battle frame beside bare Raylib-cs drawing the same", BattleBench.Run),
         ["ladder"] = ("the whole ladder headless from process start: the starter against each of the 125 sub-levels once, as × real time", BattleBench.Ladder),
         ["idle"] = ("CPU use of the game on its title screen: in front, in the background and minimised, beside bare Raylib-cs drawing the same at 60 frames a second", IdleBench.Run),

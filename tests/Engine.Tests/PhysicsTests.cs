@@ -204,6 +204,124 @@ public class PhysicsTests
         Assert.True(b.Node.Position.X - a.Node.Position.X > 0.79f);
     }
 
+    /// <summary>
+    /// Crowd walkers on random paths, never more than a few to a circle's width: by where they stood
+    /// after each step, the pairs that came within reach.
+    /// </summary>
+    [Theory]
+    [InlineData(60, 6f, 1, false)]
+    [InlineData(400, 16f, 2, false)]
+    // Two stragglers far out, so the grid has to fold.
+    [InlineData(60, 6f, 3, true)]
+    public void Meetings_in_a_crowd_are_exactly_the_pairs_that_came_within_reach(int count, float field, int seed, bool stragglers)
+    {
+        var t = new TestWorld();
+        var random = new Random(seed);
+        var walkers = new List<SceneObject>();
+        var radii = new List<float>();
+        for (var i = 0; i < count; i++)
+        {
+            var o = Walker(t, "w" + i, new Vector3((random.NextSingle() - 0.5f) * field, (random.NextSingle() - 0.5f) * field / 2, 0), "herd");
+            // Two sizes, so reach is not the same for every pair.
+            var r = i % 3 == 0 ? 0.25f : 0.4f;
+            o.GetComponent<CircleCollider2D>()!.Radius = r;
+            walkers.Add(o);
+            radii.Add(r);
+        }
+        if (stragglers) (walkers[0].Node.Position, walkers[1].Node.Position) = (new Vector3(-300, 0, 0), new Vector3(300, 40, 0));
+        var dirs = walkers.Select(_ => new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 0) * 0.2f).ToList();
+        var expected = new List<(int, int)>();
+        var actual = new List<(int, int)>();
+        bool[,]? before = null;
+        for (var step = 0; step < 90; step++)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                // Now and then one jumps across the field.
+                if (random.Next(200) == 0 && !(stragglers && i < 2)) walkers[i].Node.Position = new Vector3((random.NextSingle() - 0.5f) * field, 0, 0);
+                else walkers[i].Node.Position += dirs[i];
+            }
+            foreach (var w in walkers) Rec(w).Collisions.Clear();
+            t.Step();
+            var now = new bool[count, count];
+            for (var i = 0; i < count; i++)
+                for (var j = i + 1; j < count; j++)
+                {
+                    var reach = radii[i] + radii[j];
+                    now[i, j] = Vector3.DistanceSquared(walkers[i].Node.Position, walkers[j].Node.Position) < reach * reach;
+                    if (now[i, j] && (before == null || !before[i, j])) expected.Add((i, j));
+                }
+            before = now;
+            for (var i = 0; i < count; i++)
+                foreach (var c in Rec(walkers[i]).Collisions)
+                {
+                    var j = walkers.IndexOf(c.Object);
+                    if (i < j) actual.Add((i, j));
+                    // Every meeting is heard on both sides.
+                    Assert.Contains(Rec(c.Object).Collisions, back => back.Object == walkers[i]);
+                }
+        }
+        Assert.True(expected.Count > count / 4, $"only {expected.Count} meetings: the case shows nothing");
+        Assert.Equal(expected.Order(), actual.Order());
+    }
+
+    [Fact]
+    public void A_heap_of_thousands_in_one_crowd_hands_the_library_only_its_pairs_with_outsiders()
+    {
+        var t = new TestWorld();
+        foreach (var (x, y, w, h) in new[] { (-5.5f, 0f, 1f, 7f), (5.5f, 0f, 1f, 7f), (0f, -3f, 12f, 1f), (0f, 3f, 12f, 1f) })
+        {
+            var border = t.World.CreateObject("border");
+            border.Node.Position = new Vector3(x, y, 0);
+            border.AddComponent<BoxCollider2D>().Size = new Vector2(w, h);
+        }
+        var random = new Random(5);
+        const int count = 3000;
+        var walkers = Enumerable.Range(0, count)
+            .Select(i => Walker(t, "w" + i, new Vector3((random.NextSingle() - 0.5f) * 9, (random.NextSingle() - 0.5f) * 4.4f, 0), "herd"))
+            .ToList();
+        var physics = Physics2D.Of(t.World);
+        t.Step(10);
+        var offered = physics.PairsOffered;
+        for (var step = 0; step < 30; step++)
+        {
+            foreach (var w in walkers) w.Node.Position += new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 0) * 0.05f;
+            t.Step();
+        }
+        // The members near a border pair with it; the millions of member pairs never reach the library.
+        var perStep = (physics.PairsOffered - offered) / 30.0;
+        Assert.True(perStep < count, $"{perStep:F0} pairs a step handed to the library for {count} members");
+        Assert.True(walkers.Count(w => Rec(w).Collisions.Count > 0) > count / 10, "the members met among themselves");
+    }
+
+    [Fact]
+    public void A_heap_thousands_deep_in_one_spot_costs_a_bounded_number_of_meetings_and_thins_out()
+    {
+        var t = new TestWorld();
+        const int count = 4000;
+        var random = new Random(9);
+        var walkers = Enumerable.Range(0, count).Select(i => Walker(t, "w" + i, Vector3.Zero, "herd")).ToList();
+        var dirs = walkers.Select(_ => Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 0)) * (random.NextSingle() / 60)).ToList();
+        t.Step();
+        // All on one spot: every one of the 8 million pairs overlaps, and only those of the cell's first few are met.
+        var first = walkers.Sum(w => Rec(w).Collisions.Count);
+        Assert.InRange(first, 1, 2 * Crowd.CellCapacity * Crowd.CellCapacity);
+        foreach (var w in walkers) Rec(w).Collisions.Clear();
+        for (var step = 0; step < 600; step++)
+        {
+            // Walking straight out from one spot no two would ever meet: they turn now and then.
+            for (var i = 0; i < count; i++)
+            {
+                if (step % 120 == 119) dirs[i] = new Vector3(-dirs[i].Y, dirs[i].X, 0);
+                walkers[i].Node.Position += dirs[i];
+            }
+            t.Step();
+        }
+        // Spread over a disc 20 units wide, they meet again: far more of them than the first heap let meet.
+        var met = walkers.Count(w => Rec(w).Collisions.Count > 0);
+        Assert.True(met > count / 10, $"only {met} met");
+    }
+
     [Fact]
     public void A_frame_whose_steps_overrun_the_budget_drops_the_time_it_owes()
     {

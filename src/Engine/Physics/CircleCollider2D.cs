@@ -27,6 +27,12 @@ public sealed class CircleCollider2D : Collider2D
         set { if (_crowd == value) return; _crowd = value; ShapeChanged(); }
     }
 
+    // Where the crowd last met this circle, for telling a meeting from one that goes on.
+    internal Crowd? MetIn;
+    internal long CrowdMeeting;
+    internal Vector2 CrowdCentre;
+    internal float CrowdRadius;
+
     internal override Shape CreateShape(Vector2 offset) =>
         new CircleShape(PhysicsUnits.ToNative(MathF.Max(_radius, PhysicsUnits.MinSize / 2)), PhysicsUnits.Density)
         {

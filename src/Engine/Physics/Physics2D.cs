@@ -30,7 +30,7 @@ public sealed class Physics2D : IFrameStage
     private const float KinematicMass = 1e6f;
 
     private readonly GameWorld _game;
-    private readonly World _world = new(AVector2.Zero);
+    private readonly World _world = new(new CrowdBroadPhase(static f => f.Tag is Collider2D { InCrowd: { } crowd } ? crowd.Number : 0)) { Gravity = AVector2.Zero };
     private readonly List<Body2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Collider2D> _pending = new();
@@ -51,6 +51,12 @@ public sealed class Physics2D : IFrameStage
         {
             _began.Add(contact);
             return true;
+        };
+        var addPair = _world.ContactManager.OnBroadphaseCollision;
+        _world.ContactManager.OnBroadphaseCollision = (a, b) =>
+        {
+            PairsOffered++;
+            addPair(a, b);
         };
     }
 
@@ -81,6 +87,9 @@ public sealed class Physics2D : IFrameStage
 
     /// <summary>Pairs of shapes whose boxes overlap now (touching or not), for the benchmark.</summary>
     public int ContactCount => _world.ContactCount;
+
+    /// <summary>Pairs of shapes that may touch handed to the library's contact list since the world began, for tests and the benchmark.</summary>
+    public long PairsOffered { get; private set; }
 
     /// <summary>Steps taken since the world began, for tests and the benchmark.</summary>
     public long Steps { get; private set; }
@@ -335,18 +344,16 @@ public sealed class Physics2D : IFrameStage
             c.OwnBody = native;
         }
         c.Owner = owner;
-        var fixture = native.CreateFixture(c.CreateShape(offset));
-        fixture.IsSensor = c.IsTrigger;
-        fixture.Tag = c;
-        c.Fixture = fixture;
+        var fixture = new Fixture(c.CreateShape(offset)) { IsSensor = c.IsTrigger, Tag = c };
         if (c is CircleCollider2D { Crowd: { } name } circle)
         {
-            if (!_crowds.TryGetValue(name, out var crowd)) _crowds[name] = crowd = new Crowd((short)-(_crowds.Count + 1));
-            // A shared negative group keeps the library from ever pairing two members.
-            fixture.CollisionGroup = crowd.Group;
+            if (!_crowds.TryGetValue(name, out var crowd)) _crowds[name] = crowd = new Crowd(_crowds.Count + 1);
             crowd.Members.Add(circle);
             c.InCrowd = crowd;
         }
+        // Set up before it joins the body: the search for touching shapes sorts it by its crowd then.
+        native.Add(fixture);
+        c.Fixture = fixture;
         if (owner is { Type: BodyType.Kinematic }) native.Mass = KinematicMass;
     }
 

@@ -1,0 +1,206 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Qingluo.Engine.Physics;
+
+/// <summary>
+/// The library's search for shapes that may touch, with the members of each crowd in a tree of
+/// their own: a member that moves looks only among the shapes outside its crowd, so a heap of
+/// thousands never forms the millions of member pairs the library would list (and then filter
+/// out) every step. Everything else sees everything, as in the library's own search.
+/// </summary>
+internal sealed class CrowdBroadPhase : IBroadPhase
+{
+    private const int Unplaced = -1;
+
+    private readonly List<DynamicTree<FixtureProxy>> _trees = [new()];
+    // Per tree, the proxy id of each of its leaves.
+    private readonly List<int[]> _outer = [new int[16]];
+    private readonly Func<Fixture, int> _treeOf;
+
+    // Per proxy id: its tree (or Unplaced), its leaf in that tree, and what the library keeps with it.
+    private int[] _tree = new int[16];
+    private int[] _leaf = new int[16];
+    private FixtureProxy[] _proxies = new FixtureProxy[16];
+    private AABB[] _added = new AABB[16];
+    private readonly Stack<int> _free = new();
+    private int _nextId;
+
+    private int[] _moved = new int[16];
+    private int _movedCount;
+    private long[] _pairs = new long[16];
+    private int _pairCount;
+
+    private int _queryTree;
+    private int _queryProxy;
+    private BroadPhaseQueryCallback? _userQuery;
+    private BroadPhaseRayCastCallback? _userRay;
+    private readonly BroadPhaseQueryCallback _pairFound;
+    private readonly BroadPhaseQueryCallback _queryFound;
+    private readonly BroadPhaseRayCastCallback _rayFound;
+
+    /// <param name="treeOf">0 for a shape of no crowd, else its crowd's number (1, 2, …).</param>
+    public CrowdBroadPhase(Func<Fixture, int> treeOf)
+    {
+        _treeOf = treeOf;
+        _pairFound = PairFound;
+        _queryFound = leaf => _userQuery!(_outer[_queryTree][leaf]);
+        _rayFound = (ref RayCastInput input, int leaf) => _userRay!(ref input, _outer[_queryTree][leaf]);
+    }
+
+    public int ProxyCount { get; private set; }
+
+    public int AddProxy(ref AABB aabb)
+    {
+        var id = _free.Count > 0 ? _free.Pop() : _nextId++;
+        if (id >= _tree.Length)
+        {
+            var size = _tree.Length * 2;
+            Array.Resize(ref _tree, size);
+            Array.Resize(ref _leaf, size);
+            Array.Resize(ref _proxies, size);
+            Array.Resize(ref _added, size);
+        }
+        // Which tree is known only once the library hands over the fixture, right after.
+        _tree[id] = Unplaced;
+        _added[id] = aabb;
+        _proxies[id] = default;
+        ProxyCount++;
+        BufferMove(id);
+        return id;
+    }
+
+    public void SetProxy(int proxyId, ref FixtureProxy proxy)
+    {
+        _proxies[proxyId] = proxy;
+        if (_tree[proxyId] != Unplaced) return;
+        var t = _treeOf(proxy.Fixture);
+        while (_trees.Count <= t)
+        {
+            _trees.Add(new DynamicTree<FixtureProxy>());
+            _outer.Add(new int[16]);
+        }
+        var leaf = _trees[t].AddProxy(ref _added[proxyId]);
+        if (leaf >= _outer[t].Length)
+        {
+            var grown = _outer[t];
+            Array.Resize(ref grown, Math.Max(leaf + 1, grown.Length * 2));
+            _outer[t] = grown;
+        }
+        _outer[t][leaf] = proxyId;
+        _tree[proxyId] = t;
+        _leaf[proxyId] = leaf;
+    }
+
+    public FixtureProxy GetProxy(int proxyId) => _proxies[proxyId];
+
+    public void RemoveProxy(int proxyId)
+    {
+        for (var i = 0; i < _movedCount; i++)
+            if (_moved[i] == proxyId) _moved[i] = Unplaced;
+        if (_tree[proxyId] != Unplaced) _trees[_tree[proxyId]].RemoveProxy(_leaf[proxyId]);
+        _tree[proxyId] = Unplaced;
+        _proxies[proxyId] = default;
+        ProxyCount--;
+        _free.Push(proxyId);
+    }
+
+    public void MoveProxy(int proxyId, ref AABB aabb, AVector2 displacement)
+    {
+        if (_tree[proxyId] == Unplaced)
+        {
+            _added[proxyId] = aabb;
+            BufferMove(proxyId);
+            return;
+        }
+        if (_trees[_tree[proxyId]].MoveProxy(_leaf[proxyId], ref aabb, displacement)) BufferMove(proxyId);
+    }
+
+    public void TouchProxy(int proxyId) => BufferMove(proxyId);
+
+    public void GetFatAABB(int proxyId, out AABB aabb)
+    {
+        if (_tree[proxyId] == Unplaced) aabb = _added[proxyId];
+        else _trees[_tree[proxyId]].GetFatAABB(_leaf[proxyId], out aabb);
+    }
+
+    public bool TestOverlap(int proxyIdA, int proxyIdB)
+    {
+        GetFatAABB(proxyIdA, out var a);
+        GetFatAABB(proxyIdB, out var b);
+        return AABB.TestOverlap(ref a, ref b);
+    }
+
+    public void UpdatePairs(BroadphaseDelegate callback)
+    {
+        _pairCount = 0;
+        for (var m = 0; m < _movedCount; m++)
+        {
+            _queryProxy = _moved[m];
+            if (_queryProxy == Unplaced || _tree[_queryProxy] == Unplaced) continue;
+            var own = _tree[_queryProxy];
+            GetFatAABB(_queryProxy, out var fat);
+            for (var t = 0; t < _trees.Count; t++)
+            {
+                // A crowd's members never pair among themselves: the crowd finds its own meetings.
+                if (t != 0 && t == own) continue;
+                _queryTree = t;
+                _trees[t].Query(_pairFound, ref fat);
+            }
+        }
+        _movedCount = 0;
+        // In the library's order (by second proxy, then first), each pair once.
+        Array.Sort(_pairs, 0, _pairCount);
+        for (var i = 0; i < _pairCount; i++)
+        {
+            if (i > 0 && _pairs[i] == _pairs[i - 1]) continue;
+            callback((int)(_pairs[i] & 0xffffffff), (int)(_pairs[i] >> 32));
+        }
+    }
+
+    private bool PairFound(int leaf)
+    {
+        var other = _outer[_queryTree][leaf];
+        if (other == _queryProxy) return true;
+        if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+        var (a, b) = other < _queryProxy ? (other, _queryProxy) : (_queryProxy, other);
+        _pairs[_pairCount++] = (long)b << 32 | (uint)a;
+        return true;
+    }
+
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
+    {
+        var (outerTree, outerQuery) = (_queryTree, _userQuery);
+        _userQuery = callback;
+        for (var t = 0; t < _trees.Count; t++)
+        {
+            _queryTree = t;
+            _trees[t].Query(_queryFound, ref aabb);
+        }
+        (_queryTree, _userQuery) = (outerTree, outerQuery);
+    }
+
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
+    {
+        var (outerTree, outerRay) = (_queryTree, _userRay);
+        _userRay = callback;
+        for (var t = 0; t < _trees.Count; t++)
+        {
+            _queryTree = t;
+            _trees[t].RayCast(_rayFound, ref input);
+        }
+        (_queryTree, _userRay) = (outerTree, outerRay);
+    }
+
+    public void ShiftOrigin(AVector2 newOrigin)
+    {
+        foreach (var tree in _trees) tree.ShiftOrigin(newOrigin);
+    }
+
+    private void BufferMove(int proxyId)
+    {
+        if (_movedCount == _moved.Length) Array.Resize(ref _moved, _moved.Length * 2);
+        _moved[_movedCount++] = proxyId;
+    }
+}
