@@ -8,7 +8,10 @@ namespace Qingluo.Engine.Physics;
 /// The library's search for shapes that may touch, with the members of each crowd in a tree of
 /// their own: a member that moves looks only among the shapes outside its crowd, so a heap of
 /// thousands never forms the millions of member pairs the library would list (and then filter
-/// out) every step. Everything else sees everything, as in the library's own search.
+/// out) every step. Everything else sees everything, as in the library's own search. A shape that
+/// moves out of its box offers only the partners its old box did not already overlap: those have
+/// their contact (the library keeps one for every pair of overlapping boxes), and offering them
+/// again made the library search a body's whole contact list once for each of its thousand neighbours.
 /// </summary>
 internal sealed class CrowdBroadPhase : IBroadPhase
 {
@@ -24,6 +27,11 @@ internal sealed class CrowdBroadPhase : IBroadPhase
     private int[] _leaf = new int[16];
     private FixtureProxy[] _proxies = new FixtureProxy[16];
     private AABB[] _added = new AABB[16];
+    // Since the last search: Settled (not moved), Moved (its box before kept in _before) or Fresh
+    // (new, or touched by the library: every partner is offered).
+    private byte[] _since = new byte[16];
+    private AABB[] _before = new AABB[16];
+    private const byte Settled = 0, Moved = 1, Fresh = 2;
     private readonly Stack<int> _free = new();
     private int _nextId;
 
@@ -61,13 +69,16 @@ internal sealed class CrowdBroadPhase : IBroadPhase
             Array.Resize(ref _leaf, size);
             Array.Resize(ref _proxies, size);
             Array.Resize(ref _added, size);
+            Array.Resize(ref _since, size);
+            Array.Resize(ref _before, size);
         }
         // Which tree is known only once the library hands over the fixture, right after.
         _tree[id] = Unplaced;
         _added[id] = aabb;
         _proxies[id] = default;
+        _since[id] = Settled;
         ProxyCount++;
-        BufferMove(id);
+        BufferMove(id, Fresh);
         return id;
     }
 
@@ -111,13 +122,17 @@ internal sealed class CrowdBroadPhase : IBroadPhase
         if (_tree[proxyId] == Unplaced)
         {
             _added[proxyId] = aabb;
-            BufferMove(proxyId);
+            BufferMove(proxyId, Fresh);
             return;
         }
-        if (_trees[_tree[proxyId]].MoveProxy(_leaf[proxyId], ref aabb, displacement)) BufferMove(proxyId);
+        var tree = _trees[_tree[proxyId]];
+        tree.GetFatAABB(_leaf[proxyId], out var before);
+        if (!tree.MoveProxy(_leaf[proxyId], ref aabb, displacement)) return;
+        if (_since[proxyId] == Settled) _before[proxyId] = before;
+        BufferMove(proxyId, Moved);
     }
 
-    public void TouchProxy(int proxyId) => BufferMove(proxyId);
+    public void TouchProxy(int proxyId) => BufferMove(proxyId, Fresh);
 
     public void GetFatAABB(int proxyId, out AABB aabb)
     {
@@ -149,6 +164,8 @@ internal sealed class CrowdBroadPhase : IBroadPhase
                 _trees[t].Query(_pairFound, ref fat);
             }
         }
+        for (var m = 0; m < _movedCount; m++)
+            if (_moved[m] != Unplaced) _since[_moved[m]] = Settled;
         _movedCount = 0;
         // In the library's order (by second proxy, then first), each pair once.
         Array.Sort(_pairs, 0, _pairCount);
@@ -163,6 +180,19 @@ internal sealed class CrowdBroadPhase : IBroadPhase
     {
         var other = _outer[_queryTree][leaf];
         if (other == _queryProxy) return true;
+        if (_since[_queryProxy] == Moved && _since[other] != Fresh)
+        {
+            // Their boxes overlapped at the last search: the library has had their contact since.
+            if (_since[other] == Moved)
+            {
+                if (AABB.TestOverlap(ref _before[_queryProxy], ref _before[other])) return true;
+            }
+            else
+            {
+                GetFatAABB(other, out var now);
+                if (AABB.TestOverlap(ref _before[_queryProxy], ref now)) return true;
+            }
+        }
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
         var (a, b) = other < _queryProxy ? (other, _queryProxy) : (_queryProxy, other);
         _pairs[_pairCount++] = (long)b << 32 | (uint)a;
@@ -198,8 +228,14 @@ internal sealed class CrowdBroadPhase : IBroadPhase
         foreach (var tree in _trees) tree.ShiftOrigin(newOrigin);
     }
 
-    private void BufferMove(int proxyId)
+    private void BufferMove(int proxyId, byte why)
     {
+        if (_since[proxyId] != Settled)
+        {
+            if (why == Fresh) _since[proxyId] = Fresh;
+            return;
+        }
+        _since[proxyId] = why;
         if (_movedCount == _moved.Length) Array.Resize(ref _moved, _moved.Length * 2);
         _moved[_movedCount++] = proxyId;
     }

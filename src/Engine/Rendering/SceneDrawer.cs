@@ -64,10 +64,13 @@ public sealed class SceneDrawer : IWorldDrawer
 
     /// <summary>
     /// Last frame's order is nearly this frame's: only pictures whose order changed (a monster
-    /// walking up or down) move, so an insertion sort costs about one comparison a picture.
+    /// walking up or down) move, so an insertion sort costs about one comparison a picture. In a
+    /// crowd thousands deep each step passes many others of nearly the same height; past a few
+    /// moves a picture the whole list is sorted afresh instead.
     /// </summary>
     internal static void SortWhatMoved(List<SpriteView> list)
     {
+        var budget = 4L * list.Count;
         for (var i = 1; i < list.Count; i++)
         {
             var s = list[i];
@@ -77,6 +80,10 @@ public sealed class SceneDrawer : IWorldDrawer
             {
                 list[j + 1] = list[j];
                 j--;
+                if (--budget >= 0) continue;
+                list[j + 1] = s;
+                list.Sort(Compare);
+                return;
             }
             list[j + 1] = s;
         }
