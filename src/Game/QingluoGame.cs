@@ -38,6 +38,7 @@ public sealed class QingluoGame : IGame
                 SaveChurn.Apply(world);
                 RefusingStore.Apply(world);
                 SmokeRun.Apply(world);
+                SlowFrames.Apply(world);
             }
             first = false;
         };

@@ -87,4 +87,62 @@ public class AudioManagerTests
         Assert.NotNull(Assert.Single(game.Played("战斗")).StopTime);
         Assert.Null(Sound.bg!.Clip);
     }
+    [Theory]
+    [InlineData("Main", "主界面")]
+    [InlineData("Catch", "战斗")]
+    [InlineData("Game", "战斗")]
+    public void A_start_in_a_scene_of_its_own_plays_that_scenes_music(string scene, string music)
+    {
+        using var game = new GameFixture(scene: scene);
+        game.Step(2);
+        var played = Assert.Single(game.Audio.Played, p => p.Loop);
+        Assert.Equal("Audio/" + music, played.Clip);
+        Assert.Null(played.StopTime);
+    }
+
+    [Fact]
+    public void At_a_scene_change_the_old_piece_dies_away_while_the_new_one_rises()
+    {
+        using var game = new GameFixture();
+        PlayerSettings.SetTutorialDone(game.World);
+        GameManager.instance.StartLoadLevel("Main");
+        game.WaitForScene("Main");
+        GameManager.instance.MapName = "Map1";
+        GameManager.instance.StartLoadLevel("Catch");
+        game.WaitForScene("Catch");
+
+        var island = Assert.Single(game.Played("主界面"));
+        var battle = Assert.Single(game.Played("战斗"));
+        Assert.Equal(AudioManager.MusicFade, island.FadeIn);
+        Assert.Equal(AudioManager.MusicFade, island.FadeOut);
+        Assert.Equal(AudioManager.MusicFade, battle.FadeIn);
+        Assert.InRange(AudioManager.MusicFade, 0.15f, 0.3f);
+        // The new piece starts as the old one starts to fade, in the frame the scene switches.
+        Assert.Equal(island.StopTime!.Value, battle.StartTime, 3);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void The_first_settings_panel_after_a_restart_clicks_once_whatever_the_remembered_switches(bool music, bool effects)
+    {
+        using var folder = new TempFolder("qingluo-one-click-");
+        using (var first = new GameFixture(dataDir: folder.Path))
+        {
+            PlayerSettings.SetTutorialDone(first.World);
+            PlayerSettings.SetMusicOn(first.World, music);
+            PlayerSettings.SetEffectsOn(first.World, effects);
+        }
+        using var game = new GameFixture(dataDir: folder.Path);
+        GameManager.instance.StartLoadLevel("Main");
+        game.WaitForScene("Main");
+        var before = game.Played("点击").Count();
+
+        game.Click("MainUI/Set");
+        game.Step(2);
+
+        Assert.Equal(effects ? 1 : 0, game.Played("点击").Count() - before);
+        Assert.Equal((music, effects), (PlayerSettings.MusicOn(game.World), PlayerSettings.EffectsOn(game.World)));
+    }
 }

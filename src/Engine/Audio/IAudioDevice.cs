@@ -9,8 +9,11 @@ public interface IAudioDevice
     /// <summary>False when sounds go nowhere (no sound card, or sound switched off).</summary>
     bool IsAvailable { get; }
 
-    /// <summary>Starts a clip; null when nothing plays. Streamed clips are read as they play.</summary>
-    ISoundVoice? Start(SoundClip clip, float volume, bool loop);
+    /// <summary>
+    /// Starts a clip; null when nothing plays. Streamed clips are read as they play. With
+    /// <paramref name="fadeIn"/> seconds the sound rises from silence to its volume over that time.
+    /// </summary>
+    ISoundVoice? Start(SoundClip clip, float volume, bool loop, float fadeIn = 0);
 }
 
 /// <summary>One playing sound.</summary>
@@ -24,4 +27,10 @@ public interface ISoundVoice
 
     /// <summary>Stops the sound and lets go of it; the voice is not used again.</summary>
     void Stop();
+
+    /// <summary>
+    /// Lets the sound die away over <paramref name="fadeOut"/> seconds, then stops it; the device
+    /// carries the fade on by itself, so the sound's owner may go at once.
+    /// </summary>
+    void Stop(float fadeOut);
 }

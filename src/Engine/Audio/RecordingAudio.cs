@@ -3,8 +3,9 @@ namespace Qingluo.Engine.Audio;
 /// <summary>A sound that was started, as <see cref="RecordingAudio"/> saw it. Times are the device clock's seconds.</summary>
 public sealed class PlayedSound
 {
-    internal PlayedSound(string clip, float volume, bool loop, double startTime, float length)
+    internal PlayedSound(string clip, float volume, bool loop, double startTime, float length, float fadeIn)
     {
+        FadeIn = fadeIn;
         Clip = clip;
         Volume = volume;
         CurrentVolume = volume;
@@ -23,7 +24,14 @@ public sealed class PlayedSound
     /// <summary>When it was stopped, or null while it runs (or ran out by itself).</summary>
     public double? StopTime { get; internal set; }
 
-    public override string ToString() => $"{Clip} vol {Volume} loop {Loop} at {StartTime:0.###}" + (StopTime is { } s ? $" stop {s:0.###}" : "");
+    /// <summary>Seconds it took to rise from silence at its start.</summary>
+    public float FadeIn { get; }
+
+    /// <summary>Seconds it took to die away from <see cref="StopTime"/>; 0 for a cut.</summary>
+    public float FadeOut { get; internal set; }
+
+    public override string ToString() => $"{Clip} vol {Volume} loop {Loop} at {StartTime:0.###}" + (FadeIn > 0 ? $" fade in {FadeIn}" : "") +
+        (StopTime is { } s ? $" stop {s:0.###}" + (FadeOut > 0 ? $" fade out {FadeOut}" : "") : "");
 }
 
 /// <summary>
@@ -42,9 +50,9 @@ public sealed class RecordingAudio(Func<double> clock) : IAudioDevice
 
     public void Clear() => _played.Clear();
 
-    public ISoundVoice? Start(SoundClip clip, float volume, bool loop)
+    public ISoundVoice? Start(SoundClip clip, float volume, bool loop, float fadeIn = 0)
     {
-        var played = new PlayedSound(clip.Path, volume, loop, clock(), clip.Length);
+        var played = new PlayedSound(clip.Path, volume, loop, clock(), clip.Length, fadeIn);
         _played.Add(played);
         return new Voice(played, clock);
     }
@@ -62,9 +70,13 @@ public sealed class RecordingAudio(Func<double> clock) : IAudioDevice
 
         public void Update() { }
 
-        public void Stop()
+        public void Stop() => Stop(0);
+
+        public void Stop(float fadeOut)
         {
-            if (IsPlaying) played.StopTime = clock();
+            if (!IsPlaying) return;
+            played.StopTime = clock();
+            played.FadeOut = fadeOut;
         }
     }
 }

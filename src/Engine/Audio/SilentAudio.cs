@@ -6,5 +6,5 @@ public sealed class SilentAudio : IAudioDevice
     public static readonly SilentAudio Instance = new();
 
     public bool IsAvailable => false;
-    public ISoundVoice? Start(SoundClip clip, float volume, bool loop) => null;
+    public ISoundVoice? Start(SoundClip clip, float volume, bool loop, float fadeIn = 0) => null;
 }

@@ -36,6 +36,12 @@ public sealed class SoundSource : Component, IPerFrame
 
     public bool Loop { get; set; }
 
+    /// <summary>
+    /// Seconds over which the sound rises when played and dies away when stopped, switched or
+    /// destroyed (music: a piece never starts or ends with a step). 0 starts and cuts at once.
+    /// </summary>
+    public float Fade { get; set; }
+
     /// <summary>Start the clip when the source starts (music sources set up in a scene).</summary>
     public bool PlayOnStart { get; set; }
 
@@ -46,12 +52,13 @@ public sealed class SoundSource : Component, IPerFrame
     {
         Stop();
         if (_clip == null || !IsActiveAndEnabled) return;
-        _voice = AudioDevice.Of(World).Start(_clip, _volume, Loop);
+        _voice = AudioDevice.Of(World).Start(_clip, _volume, Loop, Fade);
     }
 
     public void Stop()
     {
-        _voice?.Stop();
+        if (Fade > 0) _voice?.Stop(Fade);
+        else _voice?.Stop();
         _voice = null;
     }
 

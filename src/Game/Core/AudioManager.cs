@@ -23,11 +23,23 @@ public class AudioManager : Component
         }
     }
 
+    /// <summary>Seconds over which one piece of music dies away and the next rises, at scene changes too.</summary>
+    public const float MusicFade = 0.2f;
+
+    /// <summary>The music of a scene on arrival: "主界面" on the island, "战斗" in the catch field and the battle.</summary>
+    public static string? SceneMusic(string scene) => scene switch
+    {
+        "Main" => "主界面",
+        "Catch" or "Game" => "战斗",
+        _ => null,
+    };
+
     // Each missing clip is logged once, not at every click.
     private static readonly HashSet<string> Silent = new(StringComparer.Ordinal);
 
     protected override void OnCreated()
     {
+        if (bg != null) bg.Fade = MusicFade;
         // Each scene has its own sound manager; the player's music and effects switches carry over
         // from the one before. The first one of a run takes them from the remembered settings.
         if (instance != null && instance != this)

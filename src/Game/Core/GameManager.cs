@@ -64,6 +64,8 @@ public partial class GameManager : Component, IPerFrame
         if (store != null) SaveManager.Instance.Written += _ => PlayerRecords.Current?.Write(store);
         StartKeeping();
         if (World.ActiveScene.Name == "Login") UIManager.Instance.ShowUI(UIType.LoginUI);
+        // A start in another scene (--scene) comes with that scene's music, as an arrival through the loading panel does.
+        else if (AudioManager.SceneMusic(World.ActiveScene.Name) is { } music) AudioManager.instance?.PlayBG(music);
         if (SaveManager.Instance.RecoveryNotice is { } notice) StartupNotice.ShowRecovery(this, notice);
     }
 

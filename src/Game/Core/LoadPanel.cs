@@ -69,16 +69,12 @@ public class LoadPanel : Component
                 if (!PlayerSettings.TutorialDone(World))
                     World.Instantiate("GuidePanel", World.FindObject("Canvas"));
                 GameManager.instance!.isNewPlayer = false;
-                AudioManager.instance!.PlayBG("主界面");
                 break;
             case "Catch":
-                AudioManager.instance!.PlayBG("战斗");
                 UIManager.Instance.ShowUI(UIType.CatchGameUI);
                 break;
-            case "Game":
-                AudioManager.instance!.PlayBG("战斗");
-                break;
         }
+        if (AudioManager.SceneMusic(World.ActiveScene.Name) is { } music) AudioManager.instance!.PlayBG(music);
         GetComponent<Animator>()?.Play("loadPanel_quit");
         StartRoutine(Leave());
         operation.Completed -= OnLoadEndScene;

@@ -141,8 +141,9 @@ public class MainUI : SingletonUI<MainUI>
         }
         set.Object.SetActive(true);
         var audio = AudioManager.instance!;
-        Common.DeepFind(set, "Music")!.Object.GetComponent<Toggle>()!.IsOn = audio.BgValume > 0;
-        Common.DeepFind(set, "Audio")!.Object.GetComponent<Toggle>()!.IsOn = audio.AuValume > 0;
+        // Showing the switches as they stand is no flip of either: no click, nothing remembered.
+        Common.DeepFind(set, "Music")!.Object.GetComponent<Toggle>()!.SetIsOnWithoutNotify(audio.BgValume > 0);
+        Common.DeepFind(set, "Audio")!.Object.GetComponent<Toggle>()!.SetIsOnWithoutNotify(audio.AuValume > 0);
         ShowLanguage();
     }
 
