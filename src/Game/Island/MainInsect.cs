@@ -26,14 +26,20 @@ public class MainInsect : Component, IPerFrame, ICollisionBegin
     /// <summary>Set once this monster has been devoured: it shrinks away and takes no more taps.</summary>
     public bool IsLeaving { get; private set; }
 
-    protected override void OnStart()
+    protected override void OnCreated()
     {
-        Node.LocalScale = Vector3.Zero;
-        Node.TweenScale(Vector3.One, 0.5f);
+        // At creation rather than before the first frame: a physics step in between would take a
+        // roster of thousands, all standing on the origin, for plain triggers, every pair of them.
         var collider = Object.GetComponent<Collider2D>();
         if (collider != null) collider.IsTrigger = false;
         // Monsters meet each other only to turn round, so they need no pushing apart.
         if (collider is CircleCollider2D circle) circle.Crowd = Crowd;
+    }
+
+    protected override void OnStart()
+    {
+        Node.LocalScale = Vector3.Zero;
+        Node.TweenScale(Vector3.One, 0.5f);
         sprite = Object.ExpectChild(0, "the monster's picture").Node;
         dir = RandomDirection();
         ChangeDir();
@@ -73,6 +79,8 @@ public class MainInsect : Component, IPerFrame, ICollisionBegin
 
     public void OnCollisionBegin(Collision2D collision)
     {
+        // A meeting in the step between creation and the first frame: it has no way to face yet.
+        if (sprite == null) return;
         dir = -dir;
         ChangeDir();
     }

@@ -114,6 +114,98 @@ public class SoundOutputTests
     }
 
     [SkippableFact]
+    public void At_a_scene_change_the_old_music_dies_away_and_the_new_one_rises()
+    {
+        var display = Display.Require();
+        using var pulse = PulseSink.Start();
+        using var folder = new TempFolder("qingluo-sound-");
+        var presses = new[] { "LoginUI/StartBtn", "MainUI/Menu/CatchBtn", "CatchUI/Map1" };
+        var (_, points) = Rehearse(folder.Path, presses, music: true);
+        var recorder = pulse.Record();
+        using (var game = GameRun.Start(display, pulse, "--data-dir", folder.Path, "--frames", "720"))
+        {
+            Thread.Sleep(2500);
+            foreach (var at in points)
+            {
+                game.Click(at);
+                Thread.Sleep(3000);
+            }
+            game.WaitForExit();
+        }
+        var take = recorder.Stop();
+        Assert.True(take.Peak < 0.99f, $"a sample reached {take.Peak:F3}, at full scale");
+
+        var island = SoundMatch.Decode(Path.Combine(AudioDir, "主界面.ogg"));
+        var battle = SoundMatch.Decode(Path.Combine(AudioDir, "战斗.ogg"));
+        // The island's piece from its start, found by its second half-second.
+        var first = take.Bursts(quiet: Rate / 100).First(b => b.End - b.Start > Rate / 2).Start;
+        var lagIsland = Lag(take, island, Rate / 2, first - Rate / 10, first + Rate);
+        // Where it fades: the first tenth of a second that holds less than half of it.
+        var block = Rate / 10;
+        var fading = -1;
+        for (var at = lagIsland + Rate; at + block < take.Length; at += block)
+            if (SoundMatch.Compare(take, at, island.Left, island.Right, at - lagIsland, block).Gain < Level / 2) { fading = at; break; }
+        Assert.True(fading > 0, "the island's music never stopped");
+        var lagBattle = Lag(take, battle, Rate / 2, fading - Rate / 2, fading + Rate / 2);
+
+        // Both gains every 10 ms across the change, fitted together.
+        var step = Rate / 100;
+        var curve = new List<(double T, double Old, double New)>();
+        for (var at = fading - Rate / 2; at + step < fading + Rate / 2; at += step)
+        {
+            var (old, young) = Gains(take, at, step, island, at - lagIsland, battle, at - lagBattle);
+            curve.Add((at / (double)Rate, old / Level, young / Level));
+        }
+        string Shape() => string.Join(" ", curve.Select(c => FormattableString.Invariant($"{c.Old:F2}/{c.New:F2}")));
+        double Span(Func<(double T, double Old, double New), double> level, bool rising)
+        {
+            var from = curve.FindIndex(c => rising ? level(c) > 0.1 : level(c) < 0.9);
+            var to = curve.FindIndex(c => rising ? level(c) > 0.9 : level(c) < 0.1);
+            Assert.True(from >= 0 && to >= from, "no whole fade across the change: " + Shape());
+            return curve[to].T - curve[from].T;
+        }
+        var fadeOut = Span(c => c.Old, rising: false);
+        var fadeIn = Span(c => c.New, rising: true);
+        Console.WriteLine(FormattableString.Invariant($"scene change: 主界面 from 90 % to 10 % in {fadeOut * 1000:F0} ms, 战斗 from 10 % to 90 % in {fadeIn * 1000:F0} ms; gains every 10 ms: {Shape()}"));
+        // A fade of 0.2 s from 0.9 to 0.1 takes 0.16 s; a cut takes one block.
+        Assert.InRange(fadeOut, 0.1, 0.3);
+        Assert.InRange(fadeIn, 0.1, 0.3);
+    }
+
+    /// <summary>Where in the take a stereo piece stands: the take's frame at which the piece's frame 0 plays.</summary>
+    private static int Lag(Take take, (float[] Left, float[] Right, int Rate) piece, int probe, int from, int to)
+    {
+        var mono = new float[Rate / 4];
+        for (var i = 0; i < mono.Length; i++) mono[i] = (piece.Left[probe + i] + piece.Right[probe + i]) / 2;
+        var (lag, correlation, _) = SoundMatch.Find(take, mono, from + probe, to + probe);
+        Assert.True(correlation > 0.95, $"the piece is not in the take near {from / (double)Rate:F2} s (best correlation {correlation:F3})");
+        return lag - probe;
+    }
+
+    /// <summary>The gains of two pieces that best add up to a stretch of the take (least squares over both channels).</summary>
+    private static (double A, double B) Gains(Take take, int at, int length, (float[] Left, float[] Right, int Rate) a, int fromA,
+        (float[] Left, float[] Right, int Rate) b, int fromB)
+    {
+        double aa = 0, bb = 0, ab = 0, ra = 0, rb = 0;
+        for (var i = 0; i < length; i++)
+            for (var ch = 0; ch < 2; ch++)
+            {
+                var r = ch == 0 ? take.Left[at + i] : take.Right[at + i];
+                var x = fromA + i < 0 ? 0 : (ch == 0 ? a.Left : a.Right)[(fromA + i) % a.Left.Length];
+                var y = fromB + i < 0 ? 0 : (ch == 0 ? b.Left : b.Right)[(fromB + i) % b.Left.Length];
+                aa += x * (double)x;
+                bb += y * (double)y;
+                ab += x * (double)y;
+                ra += r * (double)x;
+                rb += r * (double)y;
+            }
+        var det = aa * bb - ab * ab;
+        if (aa <= 0) return (0, bb > 0 ? rb / bb : 0);
+        if (bb <= 0 || Math.Abs(det) < 1e-12) return (ra / aa, 0);
+        return ((ra * bb - rb * ab) / det, (rb * aa - ra * ab) / det);
+    }
+
+    [SkippableFact]
     public void A_muted_game_opens_no_stream_and_makes_no_sound()
     {
         var display = Display.Require();
