@@ -227,8 +227,9 @@ public class SoundOutputTests
             game.WaitForExit();
         }
         var take = recorder.Stop();
-        Assert.Equal(0, streams);
-        Assert.Empty(take.Bursts(quiet: 0));
+        Assert.True(streams == 0, $"the muted game opened {streams} streams");
+        var bursts = take.Bursts(quiet: 0);
+        Assert.True(bursts.Count == 0, $"{bursts.Count} sounds in {take.Seconds:F1} s, the first at {bursts.FirstOrDefault().Start / (double)Rate:F2} s");
         Assert.True(take.Seconds > 3, $"only {take.Seconds:F1} s recorded");
     }
 
