@@ -18,12 +18,12 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     [InlineData(1, "GetUI")]
     [InlineData(2, "OverUI")]
     [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5, "OverUI")]
+    [InlineData(4, "OverUI")]
+    [InlineData(5)]
     [InlineData(6, "OverUI")]
     [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9, "OverUI")]
+    [InlineData(8, "OverUI")]
+    [InlineData(9)]
     public void NeitherCrashesNorLocks(int seed, string? reaches = null) => Run(new Monkey(seed), 120, reaches);
 
     // Two pages of monsters in the bag and the preparation, devours to spare.
