@@ -38,7 +38,7 @@ public class CrispWindowTests
         var shots = Path.Combine(Path.GetTempPath(), "qingluo-crisp-shots");
         Directory.CreateDirectory(shots);
         var file = Path.Combine(shots, name + ".png");
-        var env = new Dictionary<string, string> { [DevView.Variable] = "battle" };
+        var env = new Dictionary<string, string> { [DevView.Variable] = "battle-held" };
         var (code, output) = Display.RunGame(display, env, "--scene", "Game", "--fullscreen", "--screenshot", file, "--frames", "120",
             "--data-dir", Qingluo.Tests.Fixtures.GameFixture.NewTempDir("qingluo-crisp-data-"), "--seed", "1", "--mute");
         Assert.True(code == 0, output);

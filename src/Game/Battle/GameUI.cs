@@ -127,6 +127,7 @@ public class GameUI : SingletonUI<GameUI>
         var chance = BattleOdds.WinChance(data, enemy);
         var judgement = Find<Label>("InsectInfo/Judgement")!;
         judgement.Text = BattleOdds.Judgement(chance);
+        GameManager.instance.chooseJudgedLongShot = chance < BattleOdds.Even;
         judgement.Color = chance >= BattleOdds.Safe ? Safe : chance >= BattleOdds.Even ? Even : Risky;
     }
 

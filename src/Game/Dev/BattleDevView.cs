@@ -93,6 +93,12 @@ internal static class BattleDevView
             room.ChangeState(StateType.我方回合);
             if (view is "battle-rules" or "battle-leave") FightUI.Instance.Stop();
             if (view == "battle-leave") FightUI.Instance.LeaveBtn();
+            if (view == "battle-held")
+            {
+                // Held before the next exchange, so shots taken at any moment show the same battle.
+                room.Object.TimeScale = 0;
+                FightUI.Instance.Root!.TimeScale = 0;
+            }
             if (blow)
             {
                 var lines = FightUI.Instance.info!.Text.Length;

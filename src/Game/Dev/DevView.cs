@@ -52,7 +52,7 @@ internal static class DevView
             case "challenge":
                 UIManager.Instance.ShowUI(UIType.ChallengeUI);
                 break;
-            case "battle-prep" or "battle-prep-page2" or "battle" or "battle-fast" or "battle-blow-1" or "battle-blow-2" or "battle-blow-4" or "battle-rules" or "battle-leave" or "battle-win" or "battle-loss":
+            case "battle-prep" or "battle-prep-page2" or "battle" or "battle-held" or "battle-fast" or "battle-blow-1" or "battle-blow-2" or "battle-blow-4" or "battle-rules" or "battle-leave" or "battle-win" or "battle-loss":
             case { } v when v.StartsWith("battle-prep-vs-", StringComparison.Ordinal):
                 BattleDevView.Apply(Environment.GetEnvironmentVariable(Variable)!);
                 break;
