@@ -33,6 +33,11 @@ public sealed class QingluoGame : IGame
             if (GameManager.instance == null) BringUpGameManager(world);
             if (first)
             {
+                // A start straight into a scene (--scene) on a save that cannot be played: the scene's own
+                // objects would start on no save; only the panel that says why is left, over an empty scene.
+                if ((GameManager.DataFault != null || GameManager.NewerSave != null) && world.ActiveScene.Name != FirstScene)
+                    foreach (var root in world.ActiveScene.Roots.Where(r => r.GetComponent<Engine.Rendering.Camera>() == null).ToList())
+                        world.DestroyNow(root);
                 if (world.ActiveScene.Name == "Game" && GameManager.instance is { } gm && GameManager.DataFault == null && GameManager.NewerSave == null) NextOpponent.ChooseIfNone(gm);
                 DevView.Apply(world);
                 SaveChurn.Apply(world);

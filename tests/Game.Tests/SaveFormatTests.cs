@@ -109,6 +109,26 @@ public class SaveFormatTests
         Assert.Equal(before, Hash(store));
     }
 
+    [Theory]
+    [InlineData("Main")]
+    [InlineData("Catch")]
+    [InlineData("Game")]
+    public void A_start_straight_into_a_scene_on_a_newer_save_shows_the_refusal_over_an_empty_scene(string scene)
+    {
+        using var folder = CopyOf("1.0.0");
+        var store = Path.Combine(folder.Path, "save.db");
+        MakeNewer(store, "2", "1.3.0");
+        var before = Hash(store);
+        using (var game = new GameFixture(scene, dataDir: folder.Path))
+        {
+            game.Seconds(2);
+            Assert.False(game.Host.Faulted);
+            Assert.NotNull(game.LoadCanvas.Find("DataFaultPanel"));
+            Assert.Null(game.World.FindObject("Canvas"));
+        }
+        Assert.Equal(before, Hash(store));
+    }
+
     [Fact]
     public void A_newer_save_that_does_not_say_which_release_it_needs_is_refused_all_the_same()
     {
