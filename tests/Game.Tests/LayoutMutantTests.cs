@@ -110,9 +110,104 @@ public class LayoutMutantTests
                     codes[code] = codes.GetValueOrDefault(code) + 1;
                     if (code is not (0 or 6)) crashes.Add($"{file} ({how}) in {scene}: exit {code}: {said[(said.IndexOf(" | ", StringComparison.Ordinal) + 3)..]}");
                 }
+        // The screens a press opens, played through with presses in a headless game.
+        foreach (var (file, play) in Pressed)
+            foreach (var (how, text) in MutantsOf(Read(file)))
+            {
+                var outcome = PlayMutant(file, text, play);
+                codes[outcome.Code] = codes.GetValueOrDefault(outcome.Code) + 1;
+                if (outcome.Code is not (0 or 6)) crashes.Add($"{file} ({how}) pressed through: {outcome.Said}");
+            }
         var summary = string.Join(", ", codes.OrderBy(c => c.Key).Select(c => $"exit {c.Key}: {c.Value}"));
         File.WriteAllText(Path.Combine(Path.GetTempPath(), "qingluo-mutant-sweep.txt"), summary + "\n" + string.Join("\n", crashes));
         Assert.True(crashes.Count == 0, summary + "\n" + string.Join("\n", crashes));
+    }
+
+    private static void Through(GameFixture game, params string[] presses)
+    {
+        foreach (var press in presses)
+        {
+            if (game.Exists(press)) game.Click(press);
+            game.Seconds(0.6f);
+        }
+    }
+
+    private static void PickFirst(GameFixture game, string grid)
+    {
+        if (game.Exists(grid) && game.Find(grid).Children.Count > 0) game.Click(game.Host.CentreOf(game.Find(grid).Children[0]));
+        game.Seconds(0.6f);
+    }
+
+    /// <summary>Files of screens that only a press opens, and the presses that open and use them.</summary>
+    private static readonly (string File, Action<GameFixture> Play)[] Pressed =
+    [
+        ("UI/BagUI.json", BagThrough),
+        ("Item/BagCardItem.json", BagThrough),
+        ("Item/BagCardItem_Null.json", BagThrough),
+        ("UI/ChallengeUI.json", ChallengeThrough),
+        ("Item/ChallengeItem.json", ChallengeThrough),
+        ("UI/CatchUI.json", g => { Through(g, "MainUI/Menu/CatchBtn", "CatchUI/Map1"); g.Seconds(3); }),
+        ("UI/FightUI.json", BattleThrough),
+        ("UI/OverUI.json", BattleThrough),
+        ("Tip.json", g => Through(g, "MainUI/Menu/FightBtn", "GameUI/ChooseInsect/StartBtn")),
+        ("Effect/Tap.json", g => g.Click(new System.Numerics.Vector2(900, 300))),
+    ];
+
+    private static void BagThrough(GameFixture g)
+    {
+        Through(g, "MainUI/Menu/BagBtn");
+        PickFirst(g, "BagUI/Bag/Grid");
+        Through(g, "BagUI/CloseBtn");
+    }
+
+    private static void ChallengeThrough(GameFixture g)
+    {
+        Through(g, "MainUI/Menu/ChallengeBtn");
+        PickFirst(g, "ChallengeUI/ChooseNpc/bg");
+        Through(g, "ChallengeUI/FightBtn");
+        g.Seconds(3);
+    }
+
+    // The development shortcut fells the opponent: the battle's screen, its end and the result.
+    private static void BattleThrough(GameFixture g)
+    {
+        Through(g, "MainUI/Menu/FightBtn");
+        g.Seconds(3);
+        PickFirst(g, "GameUI/ChooseInsect/Grid");
+        Through(g, "GameUI/ChooseInsect/StartBtn");
+        g.Seconds(3);
+        g.Host.SecondaryClick();
+        g.Seconds(8);
+        Through(g, "OverUI/bg/Button");
+    }
+
+    private static (int Code, string Said) PlayMutant(string file, string text, Action<GameFixture> play)
+    {
+        var dir = GameFixture.NewTempDir("qingluo-mutant-");
+        try
+        {
+            using var game = new GameFixture(dataDir: dir, dev: true, assets: new Dictionary<string, string?> { [file] = text });
+            if (GameManager.saveData == null) return (0, "");
+            GameManager.instance.isNewPlayer = false;
+            PlayerSettings.SetTutorialDone(game.World);
+            GameManager.instance.StartLoadLevel("Main");
+            game.WaitForScene("Main");
+            game.Seconds(1);
+            play(game);
+            return (0, "");
+        }
+        catch (Exception e) when (Engine.Hosting.GameHost.IsAssetFault(e))
+        {
+            return (6, e.Message);
+        }
+        catch (Exception e)
+        {
+            return (70, $"{e.GetType().Name}: {e.Message} | {string.Join(" | ", (e.StackTrace ?? "").Split('\n').Where(l => l.Contains("at Qingluo.") && !l.Contains(".Tests.")).Take(3).Select(l => l.Trim()))}");
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     private static IEnumerable<string> ScenesFor(string file) => file switch

@@ -25,10 +25,10 @@ public class FightCardList : Component
 
     private void Init()
     {
-        insectCard_attack = Common.DeepFind(Node, "inscetCard/attack");
-        insectCard_defense = Common.DeepFind(Node, "inscetCard/defense");
-        enemyCard_attack = Common.DeepFind(Node, "enemyCard/attack");
-        enemyCard_defense = Common.DeepFind(Node, "enemyCard/defense");
+        insectCard_attack = Common.DeepNeed(Node, "inscetCard/attack", "the player's attack cards");
+        insectCard_defense = Common.DeepNeed(Node, "inscetCard/defense", "the player's defence cards");
+        enemyCard_attack = Common.DeepNeed(Node, "enemyCard/attack", "the opponent's attack cards");
+        enemyCard_defense = Common.DeepNeed(Node, "enemyCard/defense", "the opponent's defence cards");
         insectCaption = Common.DeepFind(Node, "inscetCard/Caption")?.Object.GetComponentInChildren<Label>(includeInactive: true);
         enemyCaption = Common.DeepFind(Node, "enemyCard/Caption")?.Object.GetComponentInChildren<Label>(includeInactive: true);
         var p = RoomManager.Instance.parameter;

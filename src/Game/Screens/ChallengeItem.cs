@@ -18,8 +18,8 @@ public class ChallengeItem : Component
 
     protected override void OnStart()
     {
-        Object.GetComponentInChildren<Label>(includeInactive: true)!.Text = Lang.Npc(data["key"], data["npcName"]);
-        var toggle = Object.GetComponent<Toggle>()!;
+        (Object.GetComponentInChildren<Label>(includeInactive: true) ?? throw Object.LayoutFault("a Label below it (the opponent's name)")).Text = Lang.Npc(data["key"], data["npcName"]);
+        var toggle = Object.Expect<Toggle>("the entry is picked with it");
         toggle.Group = Object.Parent?.GetComponent<ToggleGroup>();
         if (LevelData.IsOpen) toggle.OnValueChanged += OnClick;
         else
@@ -29,7 +29,7 @@ public class ChallengeItem : Component
             UIEventListener.Get(Object).onClick = (_, _) => GameManager.SetTip(ChallengeUI.LockedEntryTip(PreviousName()), false);
         }
         sprite = World.Assets.Load<Picture>(IconPath + data["id"]);
-        var image = Common.DeepFind(Node, "Image")!.Object.GetComponent<ImageView>()!;
+        var image = Common.DeepNeed(Node, "Image", "the opponent's portrait").Object.Expect<ImageView>("the opponent's portrait");
         image.Picture = sprite;
         if (!LevelData.IsOpen)
         {
