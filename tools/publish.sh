@@ -32,7 +32,8 @@ done
 echo "== out/SHA256SUMS"
 cat out/SHA256SUMS
 mib() { awk -v b="$1" 'BEGIN { printf "%.0f MiB", b / 1048576 }'; }
-echo "== sizes of version $version (README, Publishing):"
+assets=$(find assets -type f -printf '%s\n' | awk '{ s += $1 } END { print s }')
+echo "== sizes of version $version (README, Publishing; the assets are $(mib "$assets") of each):"
 echo "| package | folder | archive |"
 echo "|---|---|---|"
 for rid in "${rids[@]}"; do
