@@ -8,7 +8,7 @@ namespace Qingluo;
 /// <summary>
 /// Still views for the window tests' screenshots, chosen by the environment variable
 /// QINGLUO_DEV_VIEW: "about" shows the title's about panel at rest, "enter-island" presses start once the title has stood half a second, "loading" the loading panel
-/// with its bar part-way, "tips" both tips, "notice" the save notice, "notice-unsaved" the notice of a save that could not be written, "fault" the data-fault panel
+/// with its bar part-way, "tips" both tips, "pad-glyphs" a tip with the pad's button glyphs the hints use, "notice" the save notice, "notice-unsaved" the notice of a save that could not be written, "fault" the data-fault panel
 /// with made-up problems, "shop" the shop, "tap" a tap effect in the sky, "crash" a fault on the third frame (the crash report), "gain" five mushrooms on the second frame (the save on the way out),
 /// "challenge" the challenge ladder of a new save, "challenge-picked" the ladder six opponents in with
 /// a sub-level picked, "challenge-entry" the same with the entry just picked and a locked sub-level tapped, "bag-open" the bag as it opens, "bag" the bag with its first monster picked, "bag-sorted" the bag by health with one kind shown,
@@ -45,6 +45,9 @@ internal static class DevView
             case "tips":
                 GameManager.SetTip("敬请期待", false);
                 GameManager.SetTip("我方回合", true);
+                break;
+            case "pad-glyphs":
+                GameManager.SetTip(string.Join(" ", new[] { PadButton.A, PadButton.B, PadButton.X, PadButton.Y, PadButton.Up, PadButton.Start }.Select(InputActions.PadName)), false);
                 break;
             case "shop":
                 UIManager.Instance.ShowUI(UIType.ShopUI);
