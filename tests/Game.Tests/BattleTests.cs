@@ -117,7 +117,8 @@ public class BattleTests
         var turns = b.Game.LogLines.Where(l => l is "我方回合" or "敌方回合").ToArray();
         Assert.Equal(order, turns);
         Assert.Equal(ran == 0 ? 2 : 1, b.P.huihe);
-        Assert.Equal($"第{b.P.huihe}回合", FightUI.Instance!.huihe!.Text);
+        // The banner counts rounds from the first mover: the opponent's second turn opens round 2.
+        Assert.Equal("第2回合", FightUI.Instance!.huihe!.Text);
     }
 
     [Fact]
@@ -334,4 +335,35 @@ public class BattleCardHighlightTests
         var ys = row.Children.Select(c => c.Node.Position.Y).ToArray();
         Assert.True(ys.Max() - ys.Min() < 2, string.Join(" ", ys));
     }
+}
+
+[Collection(GameCollection.Name)]
+public class BattleBannerTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_banner_says_preparation_then_the_round_of_each_turn_whoever_moves_first(int ran)
+    {
+        using var b = new BattleFixture();
+        b.Start(ran);
+        Assert.Equal("准备对战", b.Game.Label("FightUI/huihe/Text"));
+        var seen = new List<string>();
+        for (var frames = 0; frames < 60 * 40 && seen.Count < 4 && !b.P.isOver; frames++)
+        {
+            var before = b.Room.currentState;
+            b.Game.Step();
+            if (b.Room.currentState != before && b.Room.currentState is TurnState) seen.Add(b.Game.Label("FightUI/huihe/Text"));
+        }
+        Assert.Equal(["第1回合", "第1回合", "第2回合", "第2回合"], seen.Take(4));
+    }
+
+    [Theory]
+    [InlineData(1, false, false, 1)]
+    [InlineData(1, false, true, 1)]
+    [InlineData(0, true, true, 1)]
+    [InlineData(1, true, false, 1)]
+    [InlineData(1, true, true, 2)]
+    public void A_turn_shows_its_round(int huihe, bool enemyFirst, bool enemyTurn, int round) =>
+        Assert.Equal(round, TurnState.RoundShown(huihe, enemyFirst, enemyTurn));
 }

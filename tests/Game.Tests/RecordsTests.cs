@@ -66,13 +66,21 @@ public class RecordsTests
     }
 
     [Fact]
+    public void No_attribute_is_named_like_a_card()
+    {
+        var cards = Enum.GetNames<AttackCardType>().Concat(Enum.GetNames<DefenseCardType>()).ToHashSet();
+        foreach (var stat in new[] { StatNames.Health, StatNames.Attack, StatNames.Defense, StatNames.Power, StatNames.Speed })
+            Assert.DoesNotContain(stat, cards);
+    }
+
+    [Fact]
     public void The_card_of_a_renamed_monster_shows_its_name_then_its_kind()
     {
         using var core = new CoreWorld();
         Kind("竹叶青", 5, 9);
         var m = new InsectData("竹叶青", 0) { Name = "阿青", Health = 48, Attack = 12, Defense = 3, Power = 6, Speed = 15 };
         var text = GameManager.GetInfo(m, out var sprite);
-        Assert.Equal("姓名：阿青\n种族：竹叶青\n生命力：48\n攻击力：12\n防御力：3\n重击：6\n速度：15\n描述：小青蛇，出手极快。", text);
+        Assert.Equal("姓名：阿青\n种族：竹叶青\n生命力：48\n攻击力：12\n防御力：3\n力量：6\n速度：15\n描述：小青蛇，出手极快。", text);
         Assert.Equal("Insect/Image/zhuyeqing", sprite.Path);
     }
 
@@ -87,7 +95,7 @@ public class RecordsTests
         };
         using var log = Log.Capture();
         var text = GameManager.GetInfo(row, out var sprite);
-        Assert.Equal("姓名：小妹的史莱姆\n种族：史莱姆\n生命力：0127\n攻击力：20\n防御力：9\n重击：11\n速度：18", text);
+        Assert.Equal("姓名：小妹的史莱姆\n种族：史莱姆\n生命力：0127\n攻击力：20\n防御力：9\n力量：11\n速度：18", text);
         Assert.Equal("Insect/Image/shilaimu", sprite.Path);
         Assert.Contains("shilaimu", log.Lines);
     }

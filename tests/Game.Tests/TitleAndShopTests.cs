@@ -26,6 +26,18 @@ public class TitleAndShopTests
     }
 
     [Fact]
+    public void The_about_panels_close_button_slides_it_out()
+    {
+        using var game = new GameFixture();
+        game.Click("LoginUI/AboutBtn");
+        game.Seconds(0.6f);
+        game.Click("LoginUI/AboutPanel/CloseBtn");
+        game.Seconds(0.6f);
+        Assert.False(Panel.Object.ActiveSelf);
+        Assert.Equal(1850, Panel.AnchoredPosition.X);
+    }
+
+    [Fact]
     public void About_slides_the_panel_in_to_400_overshooting_then_out_to_1850_and_hides_it_at_the_end()
     {
         using var game = new GameFixture();

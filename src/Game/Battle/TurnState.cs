@@ -61,6 +61,20 @@ public abstract class TurnState : IState
     }
 
     public void OnExit() => timer = 0;
+
+    /// <summary>
+    /// The round a turn belongs to, as the banner shows it: a round is the first mover's turn and
+    /// the answer to it. The stored count goes up on the player's turns only, so when the opponent
+    /// moves first its turn opens the next round.
+    /// </summary>
+    public static int RoundShown(int huihe, bool enemyFirst, bool enemyTurn) =>
+        enemyTurn && enemyFirst ? Saturating.Add(huihe, 1) : Math.Max(1, huihe);
+
+    protected static void ShowRound(Parameter parameter, bool enemyTurn)
+    {
+        if (FightUI.Instance?.huihe is { } label)
+            label.Text = Lang.Format("TurnState.round", RoundShown(parameter.huihe, parameter.ran == 1, enemyTurn));
+    }
 }
 
 /// <summary>The player's turn: counts the round, then the player's monster attacks.</summary>
@@ -77,7 +91,7 @@ public class PlayerState : TurnState
         Log.Write("我方回合");
         manager.Pace(GameManager.SetTip(Lang.Get("TurnState.ours"), true));
         parameter.huihe = Saturating.Add(parameter.huihe, 1);
-        if (FightUI.Instance?.huihe is { } label) label.Text = Lang.Format("TurnState.round", parameter.huihe);
+        ShowRound(parameter, enemyTurn: false);
         base.OnEnter();
     }
 }
@@ -95,6 +109,7 @@ public class EnemyState : TurnState
     {
         Log.Write("敌方回合");
         manager.Pace(GameManager.SetTip(Lang.Get("TurnState.theirs"), true));
+        ShowRound(parameter, enemyTurn: true);
         base.OnEnter();
     }
 }

@@ -38,6 +38,10 @@ public class LoginUI : SingletonUI<LoginUI>
     {
         Register("StartBtn")!.onClick = StartBtn;
         Register("AboutBtn")!.onClick = AboutBtn;
+        Register("AboutPanel/CloseBtn")!.onClick = (o, e) =>
+        {
+            if (pan != null && pan.Object.ActiveInHierarchy) AboutBtn(o, e);
+        };
     }
 
     public override bool OnBack()
