@@ -76,7 +76,7 @@ internal static unsafe class GlfwButtons
 
     private static bool Refuse(string why)
     {
-        Log.Write($"input: quick taps may be missed ({why}); reading the mouse state once a frame");
+        Log.Warn($"input: quick taps may be missed ({why}); reading the mouse state once a frame");
         return false;
     }
 

@@ -47,7 +47,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
-            Log.Write("no sound device: the game runs silent");
+            Log.Warn("no sound device: the game runs silent");
             return SilentAudio.Instance;
         }
         RL.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
@@ -75,7 +75,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
                 var music = RL.LoadMusicStream(clip.File);
                 if (!RL.IsMusicValid(music))
                 {
-                    Log.Write($"{clip.Path}: the music could not be opened");
+                    Log.Warn($"{clip.Path}: the music could not be opened");
                     return null;
                 }
                 music.Looping = loop;
@@ -92,7 +92,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
                 sound = RL.LoadSound(clip.File);
                 if (!RL.IsSoundValid(sound))
                 {
-                    Log.Write($"{clip.Path}: the sound could not be loaded");
+                    Log.Warn($"{clip.Path}: the sound could not be loaded");
                     return null;
                 }
                 _sounds[clip.File] = sound;

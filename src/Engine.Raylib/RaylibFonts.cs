@@ -77,7 +77,7 @@ internal sealed class RaylibFonts : IDisposable
         catch (InvalidDataException e)
         {
             _refused.Add(font);
-            Log.Write($"font: {e.Message}");
+            Log.Warn($"font: {e.Message}");
             return;
         }
         var metrics = font.Metrics;
@@ -182,7 +182,7 @@ internal sealed class RaylibFonts : IDisposable
             {
                 // Not in the font at all: drawn as nothing rather than raylib's question mark.
                 atlas.Glyphs[cp] = null;
-                Log.Write($"font: {atlas.Font.Path} has no glyph for '{char.ConvertFromUtf32(cp)}' (U+{cp:X4})");
+                Log.Warn($"font: {atlas.Font.Path} has no glyph for '{char.ConvertFromUtf32(cp)}' (U+{cp:X4})");
             }
         }
         if (bake.Count > 0) Bake(atlas, bake.ToArray());

@@ -68,12 +68,12 @@ internal sealed class RaylibMaterials(AssetStore assets) : IDisposable
         if (_shaders.TryGetValue(path, out var known)) return known;
         Loaded? loaded = null;
         var file = assets.Locate(path, [".fs"]);
-        if (file == null) Log.Write($"{path}: no shader {path}.fs in the assets; drawing without it");
+        if (file == null) Log.Warn($"{path}: no shader {path}.fs in the assets; drawing without it");
         else
         {
             var shader = RL.LoadShader(null, file);
             if (RL.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) loaded = new Loaded(shader);
-            else Log.Write($"{assets.Relative(file)}: the shader did not build; drawing without it");
+            else Log.Warn($"{assets.Relative(file)}: the shader did not build; drawing without it");
         }
         _shaders[path] = loaded;
         return loaded;

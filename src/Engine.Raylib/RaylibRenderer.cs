@@ -119,7 +119,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (had && (known is not { } k || k.Smaller.Length > 0 || !small)) return known;
         if (known is { } plain) RL.UnloadTexture(plain.Texture);
         var loaded = Load(picture, small);
-        if (loaded == null) Log.Write($"{picture.Path}: the picture could not be loaded; it is not drawn");
+        if (loaded == null) Log.Warn($"{picture.Path}: the picture could not be loaded; it is not drawn");
         _textures[picture] = loaded;
         return loaded;
     }
@@ -146,7 +146,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             t = Upload(decoded);
             RL.UnloadImage(decoded);
         }
-        else Log.Write($"{picture.Path}: its twice-size picture could not be loaded; the picture is drawn at its own size");
+        else Log.Warn($"{picture.Path}: its twice-size picture could not be loaded; the picture is drawn at its own size");
         _high[picture] = t;
         return t;
     }

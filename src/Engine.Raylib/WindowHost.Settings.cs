@@ -101,7 +101,7 @@ public sealed partial class WindowHost
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidOperationException)
         {
-            Log.Write($"{key}: 窗口设置无法保存 (the window setting could not be stored: {e.Message})");
+            Log.Warn($"{key}: 窗口设置无法保存 (the window setting could not be stored: {e.Message})");
         }
     }
 
@@ -174,12 +174,12 @@ public sealed partial class WindowHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"{dir}: 截图无法保存 (the screenshot could not be written: {e.Message})");
+            Log.Warn($"{dir}: 截图无法保存 (the screenshot could not be written: {e.Message})");
             return;
         }
         if (!ok)
         {
-            Log.Write($"{path}: 截图无法保存 (the screenshot could not be written)");
+            Log.Warn($"{path}: 截图无法保存 (the screenshot could not be written)");
             return;
         }
         Log.Write($"screenshot: {path}");

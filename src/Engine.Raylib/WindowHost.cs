@@ -99,7 +99,7 @@ public sealed partial class WindowHost : GameHost
         // Only a file lookup: the asset store's cache belongs to the game starting up beside this.
         if (World.Assets.Locate(picture, [".png"]) is not { } file)
         {
-            Log.Write($"{picture}: the window icon is not in the assets");
+            Log.Warn($"{picture}: the window icon is not in the assets");
             return;
         }
         var image = RL.LoadImage(file);

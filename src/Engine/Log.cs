@@ -2,7 +2,11 @@ using System.Text;
 
 namespace Qingluo.Engine;
 
-/// <summary>The engine's log: each line to the console and to the log file, no levels.</summary>
+/// <summary>
+/// The engine's log: every line to the log file; to the console only warnings and errors
+/// (<see cref="Warn"/>) and what is told to the player at the terminal (<see cref="Tell"/>), unless
+/// <see cref="Verbose"/> brings every line back there.
+/// </summary>
 public static class Log
 {
     /// <summary>How many of the latest lines are kept for a crash report.</summary>
@@ -16,15 +20,27 @@ public static class Log
 
     public static bool Console { get; set; } = true;
 
+    /// <summary>Every line on the console, not only the warnings (the command line's --verbose).</summary>
+    public static bool Verbose { get; set; }
+
     /// <summary>True when the log file could not be opened or written; the lines then go to standard error.</summary>
     public static bool OnStandardError { get; private set; }
 
-    public static void Write(string line)
+    /// <summary>A line for the log file (and the console with <see cref="Verbose"/>).</summary>
+    public static void Write(string line) => Put(line, shown: false);
+
+    /// <summary>Something that went wrong or was worked around: on the console as well as in the log file.</summary>
+    public static void Warn(string line) => Put(line, shown: true);
+
+    /// <summary>A line the person at the terminal needs (where the log is): on the console as well.</summary>
+    public static void Tell(string line) => Put(line, shown: true);
+
+    private static void Put(string line, bool shown)
     {
         line = Printable(line);
         lock (Gate)
         {
-            if (Console) System.Console.WriteLine(line);
+            if (Console && (shown || Verbose)) System.Console.WriteLine(line);
             if (OnStandardError) System.Console.Error.WriteLine(line);
             if (_file != null) WriteToFile(line);
             Latest.Enqueue(line);

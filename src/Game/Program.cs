@@ -191,7 +191,7 @@ public static class Program
         }
         catch (Exception e) when (e is SaveImportRefusedException or IOException)
         {
-            Log.Write(e.Message);
+            Log.Warn(e.Message);
             return Fail(e.Message, SaveFileExit);
         }
     }

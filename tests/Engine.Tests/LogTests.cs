@@ -31,6 +31,7 @@ public class LogTests
         {
             Console.SetOut(console);
             Log.Console = true;
+            Log.Verbose = true;
             Assert.True(Log.OpenFile(file));
             Log.Write("怪物 \u001b]0;pwned\u0007 来了");
             Log.CloseFile();
@@ -39,6 +40,7 @@ public class LogTests
         {
             Console.SetOut(old);
             Log.Console = oldConsole;
+            Log.Verbose = false;
         }
         foreach (var text in new[] { console.ToString(), File.ReadAllText(file) })
         {

@@ -64,7 +64,7 @@ public class GameKillTests
                 if (Ack(rest) is { } ack) acks.Add(ack);
         }
 
-        var again = Start(dir, "--headless", "--frames", "3");
+        var again = Start(dir, "--headless", "--frames", "3", "--verbose");
         using (var p = Process.Start(again)!)
         {
             var output = p.StandardOutput.ReadToEnd();

@@ -96,7 +96,7 @@ public partial class SaveTests
                 core.Load();
                 Assert.True(core.Manager.isNewPlayer);
                 first = core.Store.Get("SaveData")!;
-                Assert.Equal(["保存成功", "创建新存档"], log.Lines.Where(l => l is "保存成功" or "创建新存档" or "读取已有存档"));
+                Assert.Equal(["创建新存档", "保存成功"], log.Lines.Where(l => l is "保存成功" or "创建新存档" or "读取已有存档"));
             }
             using (var core = new CoreWorld(seed: 99, storeDir: dir))
             using (var log = Log.Capture())

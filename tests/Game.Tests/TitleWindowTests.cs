@@ -62,7 +62,7 @@ public class TitleWindowTests
         var data = Qingluo.Tests.Fixtures.GameFixture.NewTempDir("qingluo-click-");
         var psi = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Qingluo"))
         { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "--data-dir", data, "--mute", "--frames", "420" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--data-dir", data, "--mute", "--frames", "420", "--verbose" }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using var game = System.Diagnostics.Process.Start(psi)!;
         var output = game.StandardOutput.ReadToEndAsync();

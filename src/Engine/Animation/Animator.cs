@@ -69,7 +69,7 @@ public sealed class Animator : Component, IPerFrame
         if (Definition == null) return;
         if (!Definition.States.TryGetValue(state, out var s))
         {
-            Log.Write($"animator on {Object.Path}: {Definition.Path} has no state \"{state}\"");
+            Log.Warn($"animator on {Object.Path}: {Definition.Path} has no state \"{state}\"");
             return;
         }
         Enter(s);
@@ -199,7 +199,7 @@ public sealed class Animator : Component, IPerFrame
     {
         if (path.Length == 0) return PictureObject();
         var found = Object.Find(path);
-        if (found == null) Log.Write($"animator on {Object.Path}: no child \"{path}\" for a track of {Definition?.Path}");
+        if (found == null) Log.Warn($"animator on {Object.Path}: no child \"{path}\" for a track of {Definition?.Path}");
         return found;
     }
 

@@ -15,7 +15,7 @@ internal static class PictureSink
         var image = sprite == null ? obj.GetComponent<ImageView>() : null;
         if (sprite == null && image == null)
         {
-            Log.Write($"animator: {obj.Path} shows no picture for the frame {picture}");
+            Log.Warn($"animator: {obj.Path} shows no picture for the frame {picture}");
             return;
         }
         var p = obj.World.Assets.Load<Picture>(picture);

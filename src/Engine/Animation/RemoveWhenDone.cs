@@ -19,7 +19,7 @@ public sealed class RemoveWhenDone : Component
         _animator = Object.GetComponentInChildren<Animator>();
         if (_animator != null) _animator.StateEnded += Ended;
         if (Seconds > 0) World.Destroy(Object, Seconds);
-        else if (_animator == null) Log.Write($"{Object.Path}: RemoveWhenDone has neither an animator nor a time, so it never removes anything");
+        else if (_animator == null) Log.Warn($"{Object.Path}: RemoveWhenDone has neither an animator nor a time, so it never removes anything");
     }
 
     private void Ended(string state) => World.Destroy(Object);

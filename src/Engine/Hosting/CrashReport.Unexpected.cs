@@ -35,7 +35,7 @@ public static partial class CrashReport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"{marker}: {e.Message}");
+            Log.Warn($"{marker}: {e.Message}");
         }
         _folder = dataDir;
         _header = $"version: {VersionOf(game)}\nseed: {seed}\nsystem: {Environment.OSVersion}, .NET {Environment.Version}\n";
@@ -96,7 +96,7 @@ public static partial class CrashReport
         {
             var path = Path.Combine(dataDir, $"{Prefix}{DateTime.UtcNow:yyyyMMdd'T'HHmmss.fff'Z'}.txt");
             File.WriteAllText(path, text.ToString());
-            Log.Write($"上次游戏没有正常结束，出错报告已写到 {path} (the last run did not end in order; a report was written to {path})");
+            Log.Warn($"上次游戏没有正常结束，出错报告已写到 {path} (the last run did not end in order; a report was written to {path})");
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

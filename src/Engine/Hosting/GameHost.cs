@@ -40,7 +40,9 @@ public abstract class GameHost : IDisposable
         _lock = DataFolderLock.Acquire(DataDir);
         try
         {
-            Log.OpenFile(Path.Combine(DataDir, "qingluo.log"));
+            Log.Verbose = options.Verbose;
+            var logFile = Path.Combine(DataDir, "qingluo.log");
+            if (Log.OpenFile(logFile)) Log.Tell($"日志：{logFile} (the log; --verbose prints it here too)");
         }
         catch
         {
@@ -75,7 +77,7 @@ public abstract class GameHost : IDisposable
         catch (Exception e)
         {
             // Only a head start: the main thread reads the same again and reports what is wrong.
-            Log.Write($"warm-up: {e.Message}");
+            Log.Warn($"warm-up: {e.Message}");
         }
         StartupTimings.Mark("game read ahead in the store");
         return store;
@@ -179,7 +181,7 @@ public abstract class GameHost : IDisposable
             // Into the log file while it is still open; the caller tells the console (and the window shows it).
             var console = Log.Console;
             Log.Console = false;
-            Log.Write(e.Message);
+            Log.Warn(e.Message);
             Log.Console = console;
             return;
         }
@@ -202,7 +204,7 @@ public abstract class GameHost : IDisposable
             }
             catch (Exception e)
             {
-                Log.Write($"关闭游戏时出错：{e.Message} (shutting down failed: {e})");
+                Log.Warn($"关闭游戏时出错：{e.Message} (shutting down failed: {e})");
             }
         }
         Abandon();

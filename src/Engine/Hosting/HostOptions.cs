@@ -32,6 +32,9 @@ public sealed record HostOptions
     /// <summary>Development shortcuts (never set by a player's start).</summary>
     public bool Dev { get; init; }
 
+    /// <summary>Every log line on the console too, not only the warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     public const string Usage = """
         usage: Qingluo [options]
           --windowed | --fullscreen   start in a window (default) or full screen; F11 switches
@@ -43,6 +46,7 @@ public sealed record HostOptions
           --mute                      no sound
           --lang CODE                 play this run in a language (zh, en); the remembered choice stays
           --timings                   print where start-up time goes (to stderr)
+          --verbose                   print every log line, not only warnings and errors (all go to qingluo.log)
           --export-save FILE          write the save and settings to FILE and exit
           --import-save FILE          replace the save and settings with FILE's and exit (the current one is exported first)
           --dev                       development shortcuts (for the game's developers)
@@ -80,6 +84,7 @@ public sealed record HostOptions
                 "--mute" => o with { Mute = true },
                 "--timings" => o with { Timings = true },
                 "--dev" => o with { Dev = true },
+                "--verbose" => o with { Verbose = true },
                 "--seed" => o with { Seed = Number() },
                 "--data-dir" => o with { DataDir = Value() },
                 "--scene" => o with { Scene = Value() },

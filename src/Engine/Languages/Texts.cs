@@ -119,6 +119,6 @@ public sealed class Texts
 
     private void Report(string key, string message)
     {
-        if (_reported.Add(CurrentCode + "\0" + key)) Log.Write(message);
+        if (_reported.Add(CurrentCode + "\0" + key)) Log.Warn(message);
     }
 }

@@ -39,7 +39,7 @@ internal sealed class PictureAlpha
         }
         catch (Exception e) when (e is IOException or InvalidDataException or ArgumentOutOfRangeException or UnauthorizedAccessException)
         {
-            Log.Write($"{file}: its transparency could not be read ({e.Message}); it is tapped as a whole box");
+            Log.Warn($"{file}: its transparency could not be read ({e.Message}); it is tapped as a whole box");
             return Opaque(width, height);
         }
     }

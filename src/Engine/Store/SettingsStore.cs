@@ -88,12 +88,12 @@ public sealed partial class SettingsStore : IDisposable
             if (EmptyFile(path))
             {
                 movedAside = MoveAside(path);
-                Log.Write($"{path}: the save store file is empty (0 bytes: it was cut short or wiped); it was moved to {movedAside} and a new one was started.");
+                Log.Warn($"{path}: the save store file is empty (0 bytes: it was cut short or wiped); it was moved to {movedAside} and a new one was started.");
             }
             else if (DanglingLink(path) is { } target)
             {
                 movedAside = MoveAside(path);
-                Log.Write($"{path}: the save store is a link to {target}, which does not exist; the link was moved to {movedAside} and a new store was started.");
+                Log.Warn($"{path}: the save store is a link to {target}, which does not exist; the link was moved to {movedAside} and a new store was started.");
             }
             try
             {
@@ -102,13 +102,13 @@ public sealed partial class SettingsStore : IDisposable
             catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26)
             {
                 movedAside = MoveAside(path);
-                Log.Write($"{path}: the save store could not be read ({e.Message.Trim()}); it was moved to {movedAside} and a new one was started.");
+                Log.Warn($"{path}: the save store could not be read ({e.Message.Trim()}); it was moved to {movedAside} and a new one was started.");
                 connection = Connect(path);
             }
             catch (StoreSchemaException e)
             {
                 movedAside = MoveAside(path);
-                Log.Write($"{path}: the save store is not laid out as this game keeps it ({e.Message}); it was moved to {movedAside} and a new one was started.");
+                Log.Warn($"{path}: the save store is not laid out as this game keeps it ({e.Message}); it was moved to {movedAside} and a new one was started.");
                 connection = Connect(path);
             }
         }
@@ -248,7 +248,7 @@ public sealed partial class SettingsStore : IDisposable
         }
         if (Problems(connection).Where(p => !ValueFaults.Contains(p)).ToList() is { Count: > 0 } left and not ["ok"])
             throw new SqliteException($"integrity check failed after rebuilding the indexes: {string.Join("; ", left.Take(5))}", 11);
-        Log.Write($"{path}: the save store's index was damaged ({string.Join("; ", damage.Take(3))}); it was rebuilt from the stored rows and every value was kept.");
+        Log.Warn($"{path}: the save store's index was damaged ({string.Join("; ", damage.Take(3))}); it was rebuilt from the stored rows and every value was kept.");
     }
 
     private static string MoveAside(string path)

@@ -36,7 +36,7 @@ public sealed class FontSet
         if (set != null) return set;
         var body = world.Assets.Exists<Font>(BodyPath) ? world.Assets.Load<Font>(BodyPath) : Font.Estimate;
         var display = world.Assets.Exists<Font>(DisplayPath) ? world.Assets.Load<Font>(DisplayPath) : body;
-        if (body == Font.Estimate) Log.Write($"font: {BodyPath} is not in the assets; text is measured by estimate");
+        if (body == Font.Estimate) Log.Warn($"font: {BodyPath} is not in the assets; text is measured by estimate");
         world.SetService(set = new FontSet(body, display));
         return set;
     }

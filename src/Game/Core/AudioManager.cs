@@ -71,7 +71,7 @@ public class AudioManager : Component
         }
         catch (Exception e) when (e is AssetNotFoundException or AssetFormatException)
         {
-            if (Silent.Add(path)) Log.Write($"{e.Message}；这个声音不再播放 (the sound stays silent)");
+            if (Silent.Add(path)) Log.Warn($"{e.Message}；这个声音不再播放 (the sound stays silent)");
             return null;
         }
     }

@@ -104,7 +104,7 @@ public partial class GameManager : Component, IPerFrame
         if (canvas == null)
         {
             // A world without screens (a data test) has nowhere to float a tip; the log still has it.
-            Log.Write($"tip (no Canvas in \"{world.ActiveScene.Name}\"): {tiptext}");
+            Log.Warn($"tip (no Canvas in \"{world.ActiveScene.Name}\"): {tiptext}");
             return null;
         }
         // Announcements stand at one spot: a new one replaces the one before instead of lying over it.

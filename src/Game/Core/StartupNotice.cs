@@ -16,8 +16,8 @@ public static class StartupNotice
 
     public static void ShowDataFault(GameManager manager, GameDataException fault)
     {
-        Log.Write(DataFaultTitle + " (" + DataFaultTitleEnglish + ")");
-        foreach (var line in Lines(fault)) Log.Write(line);
+        Log.Warn(DataFaultTitle + " (" + DataFaultTitleEnglish + ")");
+        foreach (var line in Lines(fault)) Log.Warn(line);
         var panel = manager.World.Instantiate("UI/DataFaultPanel", manager.Object.Find("LoadCanvas"));
         panel.Find("Title")!.GetComponent<Label>()!.Text = DataFaultTitle + "\n" + DataFaultTitleEnglish;
         panel.Find("Box/Lines")!.GetComponent<Label>()!.Text = PanelText(fault);
@@ -55,7 +55,7 @@ public static class StartupNotice
         var parent = manager.World.FindObject("Canvas") ?? manager.Object.Find("LoadCanvas")!;
         var panel = manager.World.Instantiate("UI/NoticePanel", parent);
         panel.Find("Box/Text")!.GetComponent<Label>()!.Text = notice;
-        Log.Write($"提示：{notice} (the player was told)");
+        Log.Warn($"提示：{notice} (the player was told)");
         UIEventListener.Get(panel.Find("Box/OkBtn")!).onClick = (_, _) => manager.World.Destroy(panel);
     }
 }

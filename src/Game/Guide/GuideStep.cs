@@ -99,7 +99,7 @@ public class GuideStep : Component, IPerFrame
         var own = Object.Rect!;
         if (control == null)
         {
-            if (waitFor != WaitPress) Log.Write($"GuideStep {Object.Name}: no control \"{path}\" under Canvas; the step highlights its own area");
+            if (waitFor != WaitPress) Log.Warn($"GuideStep {Object.Name}: no control \"{path}\" under Canvas; the step highlights its own area");
             return;
         }
         _control = control;

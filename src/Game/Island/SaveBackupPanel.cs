@@ -35,7 +35,7 @@ public static class SaveBackupPanel
         }
         catch (IOException e)
         {
-            Log.Write(e.Message);
+            Log.Warn(e.Message);
             notice = Lang.Format("SaveBackupPanel.exportFailed", e.Message);
         }
         StartupNotice.ShowRecovery(manager, notice);
@@ -83,7 +83,7 @@ public static class SaveBackupPanel
         }
         catch (SaveImportRefusedException e)
         {
-            Log.Write(e.Message);
+            Log.Warn(e.Message);
             text.Text = Lang.Format("SaveBackupPanel.refused", e.Message);
             text.Color = new Engine.Rendering.Color(0xa8, 0x32, 0x3a);
             return;
@@ -105,7 +105,7 @@ public static class SaveBackupPanel
         }
         catch (Exception e) when (e is SaveImportRefusedException or IOException)
         {
-            Log.Write(e.Message);
+            Log.Warn(e.Message);
             panel.Find("Box/Yes")!.SetActive(false);
             Text(panel, "Box/Confirm/Text").Text = Lang.Format("SaveBackupPanel.failed", e.Message);
             return;

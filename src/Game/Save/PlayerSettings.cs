@@ -82,7 +82,7 @@ public static class PlayerSettings
         }
         catch (SettingsStoreWriteException e)
         {
-            Log.Write($"{key}: 设置无法保存，本次游戏仍然有效 (the setting could not be stored; it holds for this run): {e.Message}");
+            Log.Warn($"{key}: 设置无法保存，本次游戏仍然有效 (the setting could not be stored; it holds for this run): {e.Message}");
         }
     }
 }

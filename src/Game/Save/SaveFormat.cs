@@ -76,7 +76,7 @@ public static class SaveFormat
         }
         else if (stored == -1)
         {
-            Log.Write($"存档格式记录无法读取（\"{store.Get(PlayerSettings.SaveFormatKey)}\"），按本版本的格式读取 (the save format record is unreadable; the save is read as this version's format {current})");
+            Log.Warn($"存档格式记录无法读取（\"{store.Get(PlayerSettings.SaveFormatKey)}\"），按本版本的格式读取 (the save format record is unreadable; the save is read as this version's format {current})");
             format = current;
         }
         else format = stored.Value;
@@ -86,7 +86,7 @@ public static class SaveFormat
             var needs = store.Get(PlayerSettings.SaveFormatNeedsKey);
             if (needs != null && !LooksLikeVersion(needs)) needs = null;
             store.Hold($"the save is of format {format}, newer than this version's {current}");
-            Log.Write($"{NewerTitle}：存档格式 {format}，本版本读取格式 {current}{(needs != null ? $"，需要 {needs} 或更新的版本" : "")}；存档不会被改动 " +
+            Log.Warn($"{NewerTitle}：存档格式 {format}，本版本读取格式 {current}{(needs != null ? $"，需要 {needs} 或更新的版本" : "")}；存档不会被改动 " +
                 $"({NewerTitleEnglish} Save format {format}, this version reads {current}{(needs != null ? $"; it needs version {needs} or later" : "")}; the store is left unchanged.)");
             return new Newer(format, needs);
         }
@@ -134,7 +134,7 @@ public static class SaveFormat
         catch (SettingsStoreWriteException e)
         {
             // Read the same way next time: the format follows from what is stored.
-            Log.Write($"存档格式记录无法写入 (the save format could not be recorded): {e.Message}");
+            Log.Warn($"存档格式记录无法写入 (the save format could not be recorded): {e.Message}");
         }
     }
 

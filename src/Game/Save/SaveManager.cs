@@ -77,13 +77,13 @@ public class SaveManager
         {
             _storeNoticeGiven = true;
             RecoveryNotice = NoticeStoreMovedAside;
-            Log.Write($"存档文件无法读取，已移到 {store.MovedAsidePath}；从空存档开始 (the save store file could not be read and was moved to {store.MovedAsidePath})");
+            Log.Warn($"存档文件无法读取，已移到 {store.MovedAsidePath}；从空存档开始 (the save store file could not be read and was moved to {store.MovedAsidePath})");
         }
 
         var stored = store.Read(SaveKey);
         if (!stored.Exists) return StartNew();
         if (stored.Text is not { } text) return Settled(store, Recover(store, null, stored.Fault!));
-        if (stored.WasBlob) Log.Write("存档以二进制形式保存，按 UTF-8 文本读取 (the save was stored as a blob; it was read as UTF-8 text)");
+        if (stored.WasBlob) Log.Warn("存档以二进制形式保存，按 UTF-8 文本读取 (the save was stored as a blob; it was read as UTF-8 text)");
         if (TryRead(text, out var data, out var fault))
         {
             Log.Write("读取已有存档");
@@ -102,8 +102,9 @@ public class SaveManager
     private SaveData StartNew()
     {
         var data = new SaveData();
-        Save(data);
+        // Said before the save it makes, so the log reads in the order things happen.
         Log.Write("创建新存档");
+        Save(data);
         GameManager.instance.isNewPlayer = true;
         return data;
     }
@@ -146,12 +147,12 @@ public class SaveManager
         {
             // Copied inside the store as it is stored, so even a value that is no text is kept whole.
             store.Copy(SaveKey, UnreadableKey);
-            Log.Write($"存档无法读取：{fault}；{what}已另存在键 \"{UnreadableKey}\" 下 (the stored save could not be read: {fault}; it was kept under \"{UnreadableKey}\")" +
+            Log.Warn($"存档无法读取：{fault}；{what}已另存在键 \"{UnreadableKey}\" 下 (the stored save could not be read: {fault}; it was kept under \"{UnreadableKey}\")" +
                 (text != null ? $"; 开头：{Excerpt(text)}" : ""));
         }
         catch (SettingsStoreWriteException e)
         {
-            Log.Write($"存档无法读取：{fault}；也无法另存 ({e.Message}) (the stored save could not be read, nor kept aside; it stays in the store)");
+            Log.Warn($"存档无法读取：{fault}；也无法另存 ({e.Message}) (the stored save could not be read, nor kept aside; it stays in the store)");
             UnreadableKey = null;
         }
 
@@ -160,18 +161,18 @@ public class SaveManager
         {
             if (TryRead(history[i], out var earlier, out var why))
             {
-                Log.Write($"已恢复到较早的存档（历史第 {i + 1} 份，共 {history.Count} 份） (restored earlier save {i + 1} of {history.Count})");
+                Log.Warn($"已恢复到较早的存档（历史第 {i + 1} 份，共 {history.Count} 份） (restored earlier save {i + 1} of {history.Count})");
                 RecoveryNotice = NoticeRestored;
                 Save(earlier, keepReplaced: true);
                 return earlier;
             }
-            Log.Write($"较早的存档 {i + 1} 也无法读取：{why} (earlier save {i + 1} is unreadable too)");
+            Log.Warn($"较早的存档 {i + 1} 也无法读取：{why} (earlier save {i + 1} is unreadable too)");
         }
-        Log.Write("没有可用的较早存档，重新开始新游戏 (no readable earlier save: starting a new game)");
+        Log.Warn("没有可用的较早存档，重新开始新游戏 (no readable earlier save: starting a new game)");
         RecoveryNotice = NoticeRestarted;
         var data = new SaveData();
-        Save(data, keepReplaced: true);
         Log.Write("创建新存档");
+        Save(data, keepReplaced: true);
         GameManager.instance.isNewPlayer = true;
         return data;
     }
@@ -201,9 +202,9 @@ public class SaveManager
             // A full disk fails every save until it has room again: the first says why, then only a count.
             _failedInRow++;
             if (_failedInRow == 1)
-                Log.Write($"存档无法写入，上一次的存档保持不变 (the save could not be written; the previous one is kept): {e.Message}");
+                Log.Warn($"存档无法写入，上一次的存档保持不变 (the save could not be written; the previous one is kept): {e.Message}");
             else if (IsPowerOfTen(_failedInRow))
-                Log.Write($"存档仍无法写入，已连续 {_failedInRow} 次 (the save still cannot be written: {_failedInRow} saves in a row)");
+                Log.Warn($"存档仍无法写入，已连续 {_failedInRow} 次 (the save still cannot be written: {_failedInRow} saves in a row)");
             if (!_writeNoticeGiven)
             {
                 _writeNoticeGiven = true;
@@ -211,7 +212,7 @@ public class SaveManager
             }
             return;
         }
-        if (LastSaveFailed) Log.Write($"存档又能写入了，此前连续 {_failedInRow} 次未能写入 (the save could be written again after {_failedInRow} failed saves)");
+        if (LastSaveFailed) Log.Warn($"存档又能写入了，此前连续 {_failedInRow} 次未能写入 (the save could be written again after {_failedInRow} failed saves)");
         LastSaveFailed = false;
         _failedInRow = 0;
         _writeNoticeGiven = false;

@@ -81,7 +81,7 @@ public class UIManager : Singleton<UIManager>
     {
         if (!Screens.TryGetValue(name, out var make))
         {
-            Log.Write($"UIManager: no screen class {name} yet");
+            Log.Warn($"UIManager: no screen class {name} yet");
             return null;
         }
         var ui = make();
