@@ -175,7 +175,7 @@ public sealed class PlayerRecords
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
             {
-                Log.Write($"{Key}: a stored value is not readable ({e.Message}); an earlier one is used");
+                Log.Warn($"{Key}: a stored value is not readable ({e.Message}); an earlier one is used");
                 continue;
             }
             found ??= r;
@@ -199,7 +199,7 @@ public sealed class PlayerRecords
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
             {
-                Log.Write($"{BookKey}: a stored value is not readable ({e.Message}); an earlier one is used");
+                Log.Warn($"{BookKey}: a stored value is not readable ({e.Message}); an earlier one is used");
             }
         }
         return null;
@@ -215,7 +215,7 @@ public sealed class PlayerRecords
         }
         catch (SettingsStoreWriteException e)
         {
-            Log.Write($"{Key}: 记录无法保存，本次游戏仍然有效 (the records could not be stored; they hold for this run): {e.Message}");
+            Log.Warn($"{Key}: 记录无法保存，本次游戏仍然有效 (the records could not be stored; they hold for this run): {e.Message}");
         }
     }
 
