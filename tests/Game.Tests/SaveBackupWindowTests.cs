@@ -18,7 +18,7 @@ public class SaveBackupWindowTests
     {
         var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Qingluo"))
         { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "--data-dir", data, "--mute", "--windowed", "--frames", "1200" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--data-dir", data, "--mute", "--windowed", "--frames", "1200", "--verbose" }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove(DevView.Variable);
         using var game = Process.Start(psi)!;
