@@ -25,6 +25,45 @@ public class BalanceTests
         Assert.All(report.Players, p => Assert.NotEmpty(p.CatchCosts));
     }
 
+    // The bands the ladder is held to, as the tool measures them: the mean over seeds 1 to 6.
+    private static readonly Lazy<BalanceReport[]> Seeds = new(() =>
+    {
+        var t = Tables.Load(CoreWorld.AssetsRoot);
+        return Enumerable.Range(1, 6).AsParallel().AsOrdered().Select(seed => BalanceReport.Run(t, new BalanceOptions { Seed = seed })).ToArray();
+    });
+
+    private static double Mean(Func<BalanceReport, double> f) => Seeds.Value.Average(f);
+
+    [Fact]
+    public void The_ladder_starts_gently_and_stays_a_climb_to_its_last_entry()
+    {
+        var failures = new List<string>();
+        void Band(string what, double value, double least, double most)
+        {
+            if (value < least || value > most) failures.Add($"{what}: {value:F2} (band {least}–{most})");
+        }
+        Band("entry 1 won", Mean(r => r.EntryWin(1)), 0.70, 0.95);
+        Band("sub-level 1-1 won", Mean(r => r.SubLevelWin(1, 1)), 0.90, 1);
+        for (var e = 2; e <= SaveData.LadderLength; e++)
+        {
+            Band($"entry {e} won", Mean(r => r.EntryWin(e)), 0.55, 0.90);
+            Band($"entry {e} losses per player", Mean(r => r.EntryLosses(e)), 0.5, double.MaxValue);
+        }
+        for (var e = 1; e <= SaveData.LadderLength; e++)
+            Band($"entry {e} catches per player", Mean(r => r.EntryCatches(e)), 0.25, double.MaxValue);
+        foreach (var r in Seeds.Value) Band($"seed {r.Options.Seed} hours at 1x", r.TotalHours(), 4, 6);
+        Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void Arranging_the_cards_against_the_shown_orders_wins_more_than_leaving_them_as_drawn()
+    {
+        var ladder = Mean(r => Enumerable.Range(1, r.Entries).Average(r.ArrangedLead));
+        Assert.True(ladder >= 10, $"arranged beats drawn by {ladder:F1} points over the ladder (at least 10)");
+        var least = Enumerable.Range(3, SaveData.LadderLength - 2).Select(e => (e, lead: Mean(r => r.ArrangedLead(e)))).MinBy(x => x.lead);
+        Assert.True(least.lead >= 2, $"entry {least.e}: arranged beats drawn by {least.lead:F1} points (at least 2)");
+    }
+
     [Theory]
     [InlineData("竹叶青", 0.8)]
     [InlineData("史莱姆", 0.5)]

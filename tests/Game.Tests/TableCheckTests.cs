@@ -63,6 +63,26 @@ public class TableCheckTests
         Assert.Contains(problems, p => p.ToString().StartsWith("assets/Data/" + at, StringComparison.Ordinal) && p.English.Contains(english, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("insect", "map", "Map9", "insectData.txt:3:", "the ground \"Map9\" is unknown")]
+    [InlineData("challenge", "wild", "十倍", "challengeData.txt:3:", "\"wild\" must be a decimal integer, not \"十倍\"")]
+    [InlineData("enemy", "style", "乱打", "enemyData.txt:3:", "the card style \"乱打\" is unknown")]
+    public void The_added_columns_are_checked_too(string table, string column, string cell, string at, string english)
+    {
+        // The column added at the end of the header, and the cell at the end of the first row.
+        string Add(string name, string text)
+        {
+            if (name != table) return text;
+            var lines = text.Split('\n');
+            lines[0] += "\t" + column;
+            lines[1] += "\t说明";
+            lines[2] += "\t" + cell;
+            return string.Join('\n', lines);
+        }
+        var problems = Check(Add("insect", Insect), Add("challenge", Challenge), Add("enemy", Enemy));
+        Assert.Contains(problems, p => p.ToString().StartsWith("assets/Data/" + at, StringComparison.Ordinal) && p.English.Contains(english, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_ladder_longer_than_the_save_game_is_refused()
     {

@@ -47,7 +47,7 @@ public class TablesTests
         var config = new ConfigManager();
         config.Init(Assets);
         Assert.Equal(
-            "竹叶青 zhuyeqing,史莱姆 shilaimu,萤火虫 yinghuochong,七星瓢虫 piaochong,蓝闪蝶 landie,独角仙 dujiaoxian,螳螂 tanglang,蘑菇精 mogujing,水母 shuimu,石甲龟 shijiagui,蜻蜓 qingting,藤蔓龙王 tenglongwang",
+            "竹叶青 zhuyeqing,史莱姆 shilaimu,萤火虫 yinghuochong,七星瓢虫 piaochong,蓝闪蝶 landie,独角仙 dujiaoxian,螳螂 tanglang,蘑菇精 mogujing,水母 shuimu,石甲龟 shijiagui,蜻蜓 qingting,藤蔓龙王 tenglongwang,赤焰角仙 chiyanjiaoxian,晶甲灵龟 jingjiagui,金翅灵蝶 jinchidie",
             string.Join(",", config.insectData.dataDic.Select(r => r.Key + " " + r.Value["icon"])));
         Assert.Equal(
             "村口阿福 采药童子 渔家小妹 竹林少侠 捕虫少年 蘑菇婆婆 溪边樵夫 养蜂姑娘 山道游侠 灯笼师傅 青衣书生 铁匠老周 驯兽师阿蛮 夜巡捕快 云游道人 海岛船长 蛇谷巫医 红缨女将 雷泽剑客 冰湖隐士 火山术士 藤甲武士 星象先生 萝洲守卫长 青萝洲主",

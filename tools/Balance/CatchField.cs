@@ -54,14 +54,15 @@ public sealed class CatchField
     }
 
     /// <summary>One visit with <paramref name="mushrooms"/> in hand: it ends with a catch, or when the mushrooms run out.</summary>
-    public CatchVisit Visit(GameRandom random, ConfigData insects, int mushrooms)
+    public CatchVisit Visit(GameRandom random, ConfigData insects, int mushrooms, string map = CatchMaps.Map1)
     {
         var wild = new List<Wild>();
         var keeper = CatchManager.CellOf(Vector3.Zero);
         var cells = CatchManager.MonsterCells(CatchManager.HangCount, CatchManager.LieCount, _tiles, keeper);
+        var kinds = CatchMaps.Kinds(insects, map);
         for (var n = 0; n < CatchManager.WildCount && cells.Count > 0; n++)
         {
-            var (at, kind) = CatchManager.DrawWild(random, insects, cells);
+            var (at, kind) = CatchManager.DrawWild(random, kinds, cells);
             var cell = CatchManager.CellOf(at);
             wild.Add(new Wild { At = cell, To = cell, Kind = kind });
         }

@@ -5,6 +5,7 @@ using Qingluo.Balance;
 var options = new BalanceOptions();
 string? assets = null;
 string? write = null;
+string? writeChallenges = null;
 var tune = false;
 double[]? track = null;
 Func<int, double> health = _ => 1;
@@ -33,8 +34,9 @@ for (var i = 0; i < args.Length; i++)
         case "--track": track = args[++i].Split(',').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray(); break;
         case "--keep-cards": options = options with { Model = options.Model with { ArrangeCards = false } }; break;
         case "--write": write = args[++i]; break;
+        case "--write-challenges": writeChallenges = args[++i]; break;
         default:
-            Console.Error.WriteLine("usage: Qingluo.Balance [--seed N] [--players N] [--battles N] [--entries N] [--assets DIR] [--keep-cards] [--curve start,rise,early,fade[,finale,fights[,tank,entries]]] [--tune | --track e1s1,…,e1s5,s1,…,s5 [--health last,entries] [--write FILE]]");
+            Console.Error.WriteLine("usage: Qingluo.Balance [--seed N] [--players N] [--battles N] [--entries N] [--assets DIR] [--keep-cards] [--curve start,rise,early,fade[,finale,fights[,tank,entries]]] [--tune | --track e1s1,…,e1s5,s1,…,s5 [--health last,entries] [--write FILE] [--write-challenges FILE]]");
             return 2;
     }
 }
@@ -51,8 +53,10 @@ if (track != null)
 {
     // Sizes the opponents against the simulated players' own fighters: the targets are the win shares
     // of entry 1's five sub-levels, then of every later entry's five.
-    tables = tables.WithEnemies(TrackTuner.Enemies(tables, track, health, 40, 600, options.Seed));
+    var (enemies, challenges) = TrackTuner.Tables(tables, track, health, 40, 600, options.Seed);
+    tables = tables.WithEnemies(enemies).WithChallenges(challenges);
     if (write != null) File.WriteAllText(write, tables.EnemyText);
+    if (writeChallenges != null) File.WriteAllText(writeChallenges, tables.ChallengeText);
 }
 var report = BalanceReport.Run(tables, options);
 Console.Write(report.Format());

@@ -12,7 +12,7 @@ public sealed record PlayerModel
     public int Reserve { get; init; } = 50;
 
     /// <summary>Losses in a row on one sub-level after which the player goes to catch a monster to devour.</summary>
-    public int LossesBeforeCatch { get; init; } = 2;
+    public int LossesBeforeCatch { get; init; } = 1;
 
     /// <summary>The player moves cards against the opponent's orders shown before the battle.</summary>
     public bool ArrangeCards { get; init; } = true;
@@ -24,7 +24,10 @@ public sealed record PlayerModel
     public float VisitOverhead { get; init; } = 12;
 
     /// <summary>The player stops catching once a catch would add less than this share of the fighter's health.</summary>
-    public double WorthCatching { get; init; } = 0.01;
+    public double WorthCatching { get; init; } = 0.05;
+
+    /// <summary>The player catches on the strongest ground open to it (off: 竹林 only, as before there were others).</summary>
+    public bool Grounds { get; init; } = true;
 
     /// <summary>The preparation's odds are worked out before each sub-level's first battle.</summary>
     public bool Odds { get; init; } = true;
@@ -107,7 +110,9 @@ public static class Progression
                         break;
                     }
                     level.Losses++;
-                    if (++inARow < model.LossesBeforeCatch || catchGain < model.WorthCatching * main.Health) continue;
+                    // On 灵石谷 the player reads what a catch is worth from what it shows now; elsewhere from the last catch.
+                    var worth = model.Grounds && e >= CatchMaps.Map3Entry ? ThirdGroundGain(t, e) : catchGain;
+                    if (++inARow < model.LossesBeforeCatch || worth < model.WorthCatching * main.Health) continue;
                     inARow = 0;
                     // Feed the fighter one more catch before trying again.
                     while (true)
@@ -117,13 +122,16 @@ public static class Progression
                             level.PickSeconds += IslandSim.Pick(random, model.Reserve - strength);
                             strength = model.Reserve;
                         }
-                        var visit = t.Field.Visit(random, t.Insects, strength);
+                        // The strongest ground open: 灵石谷 once the ladder has opened it.
+                        var map = e >= CatchMaps.Map3Entry && model.Grounds ? CatchMaps.Map3 : CatchMaps.Map1;
+                        var visit = t.Field.Visit(random, t.Insects, strength, map);
                         level.CatchSeconds += visit.Seconds;
                         level.OverheadSeconds += model.VisitOverhead;
                         strength -= visit.Steps;
                         spentSinceCatch += visit.Steps;
                         if (!visit.Caught) continue;
                         var caught = new InsectData(visit.Kind, t.Insects.GetOneById(visit.Kind)!, 1, random);
+                        CatchMaps.Grow(caught, t.Insects.GetOneById(visit.Kind), CatchMaps.WildScale(t.Challenges, e));
                         var before = main.Health;
                         GameManager.Gain(main, caught);
                         catchGain = main.Health - before;
@@ -138,6 +146,11 @@ public static class Progression
             }
         return run;
     }
+
+    // The health a 灵石谷 catch adds on average while entry e is the furthest open: a fifth of the kinds' mean, grown.
+    private static double ThirdGroundGain(Tables t, int e) =>
+        0.2 * CatchMaps.Kinds(t.Insects, CatchMaps.Map3).Average(k => InsectData.MeanDraw(t.Insects.GetOneById(k)!, "minHealth", "maxHealth"))
+        * CatchMaps.WildScale(t.Challenges, e);
 
     // What the player sees on the two cards: more health and more bite is stronger.
     private static double Strength(InsectData d) => d.Health * (double)(d.Attack + d.Power / 2.0);

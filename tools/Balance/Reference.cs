@@ -15,8 +15,15 @@ public sealed record Curve(double Start, double Rise, double Early, double Fade,
     /// <summary>The curve the tables before this tool were built on.</summary>
     public static readonly Curve Former = new(0.7, 0.012, 0.115, 30);
 
-    /// <summary>The curve the shipped tables are built on.</summary>
-    public static readonly Curve Shipped = new(0.9, 0.03, 0.1, 30, 0.05, 30);
+    /// <summary>The curve the opponents were sized on before they were sized against the players' own fighters.</summary>
+    public static readonly Curve Curved = new(0.9, 0.03, 0.1, 30, 0.05, 30);
+
+    /// <summary>
+    /// The reference monster of the shipped tables. The opponents are sized against the simulated players'
+    /// own fighters (<see cref="TrackTuner"/>); this curve keeps above their growth, a win feeding a tenth of
+    /// an opponent of the fighter's size and a catch on 灵石谷 more, so a sub-level it rarely wins is a wall.
+    /// </summary>
+    public static readonly Curve Shipped = new(0.9, 0.061, 0.1, 30, 0.04, 50, 3, 24);
 
     public const int LadderFights = SaveData.LadderLength * 5;
 

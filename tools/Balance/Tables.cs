@@ -25,6 +25,9 @@ public sealed class Tables
     /// <summary>The same tables with another opponent table.</summary>
     public Tables WithEnemies(string enemyText) => new(InsectText, ChallengeText, enemyText, Field);
 
+    /// <summary>The same tables with another challenge table.</summary>
+    public Tables WithChallenges(string challengeText) => new(InsectText, challengeText, EnemyText, Field);
+
     public string InsectText { get; }
     public string ChallengeText { get; }
     public string EnemyText { get; }
@@ -42,9 +45,9 @@ public sealed class Tables
     public string OpponentKey(int entry, int sub) =>
         Challenges.GetOneById(entry.ToString(System.Globalization.CultureInfo.InvariantCulture))!["lv" + sub];
 
-    /// <summary>The kinds met in the wild: every row but the last, as the field draws them.</summary>
+    /// <summary>The kinds met in the wild of 竹林 and 海滩, as the field draws them.</summary>
     public IEnumerable<Dictionary<string, string>> WildKinds =>
-        Insects.dataDic.Take(Math.Max(1, Insects.dataDic.Count - 1)).Select(r => r.Value);
+        CatchMaps.Kinds(Insects, CatchMaps.Map1).Select(k => Insects.GetOneById(k)!);
 
     /// <summary>The assets folder of the repository this program runs from.</summary>
     public static string FindAssets()

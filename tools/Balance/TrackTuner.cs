@@ -15,8 +15,47 @@ public static class TrackTuner
 {
     private static readonly string[] Numbers = ["health", "attack", "defense", "power", "speed"];
 
-    public static string Enemies(Tables t, double[] targets, Func<int, double> health, int players, int battles, int seed)
+    /// <summary>Of a 灵石谷 catch's mean health, the share of the entry's first opponent's health it is grown to (the "wild" column).</summary>
+    public const double WildShare = 0.4;
+
+    /// <summary>Catches on 灵石谷 a fighter is fed per sub-level while sizing: about what the simulated players make.</summary>
+    public const double CatchesPerSubLevel = 0.15;
+
+    /// <summary>The opponent table's text and the challenge table's, with the opponents sized and the "wild" column set.</summary>
+    public static (string Enemies, string Challenges) Tables(Tables t, double[] targets, Func<int, double> health, int players, int battles, int seed)
     {
+        var wild = new Dictionary<int, int>();
+        var enemies = Enemies(t, targets, health, players, battles, seed, wild);
+        return (enemies, WithWild(t.ChallengeText, wild));
+    }
+
+    private static string WithWild(string text, Dictionary<int, int> wild)
+    {
+        var lines = text.Split('\n');
+        var columns = lines[0].Trim(' ', '\t', '\r').Split('\t').ToList();
+        var at = columns.IndexOf(CatchMaps.WildColumn);
+        var sb = new StringBuilder();
+        for (var n = 0; n < lines.Length; n++)
+        {
+            var cr = lines[n].EndsWith('\r');
+            var cells = lines[n].TrimEnd('\r').Split('\t').ToList();
+            if (at < 0)
+                cells.Add(n == 0 ? CatchMaps.WildColumn : n == 1 ? "灵石谷野怪强度（百分比）" : "");
+            var col = at < 0 ? cells.Count - 1 : at;
+            while (cells.Count <= col) cells.Add("");
+            if (n >= 2 && int.TryParse(cells[0], NumberStyles.None, CultureInfo.InvariantCulture, out var e) && wild.TryGetValue(e, out var w))
+                cells[col] = w.ToString(CultureInfo.InvariantCulture);
+            sb.Append(string.Join('\t', cells));
+            if (cr) sb.Append('\r');
+            if (n < lines.Length - 1) sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    public static string Enemies(Tables t, double[] targets, Func<int, double> health, int players, int battles, int seed, Dictionary<int, int>? wild = null)
+    {
+        var thirdKinds = CatchMaps.Kinds(t.Insects, CatchMaps.Map3).Select(k => t.Insects.GetOneById(k)!).ToList();
+        double Mean(string c) => thirdKinds.Count == 0 ? 0 : thirdKinds.Average(r => InsectData.MeanDraw(r, "min" + c, "max" + c));
         var random = new GameRandom(seed);
         var fighters = Enumerable.Range(0, players).Select(p =>
         {
@@ -46,6 +85,18 @@ public static class TrackTuner
                     rows[t.OpponentKey(e, s)] = sized;
                 }
                 foreach (var f in fighters) GameManager.GainFromEnemy(f, sized);
+                if (s == 1 && wild != null) wild[e] = Math.Max(100, (int)Math.Round(100 * WildShare * Fighter.Cell(sized, "health") / Math.Max(1, Mean("Health"))));
+                if (thirdKinds.Count > 0 && e >= CatchMaps.Map3Entry && wild != null)
+                {
+                    // A share of an average catch there, grown as the ground grows it.
+                    var q = wild[e] / 100.0 * CatchesPerSubLevel;
+                    var caught = new InsectData(thirdKinds[0]["type"], thirdKinds[0], 0, random)
+                    {
+                        Health = (int)(Mean("Health") * q), Attack = (int)(Mean("Attack") * q), Defense = (int)(Mean("Defense") * q),
+                        Power = (int)(Mean("Power") * q), Speed = (int)(Mean("Speed") * q),
+                    };
+                    foreach (var f in fighters) GameManager.Gain(f, caught);
+                }
             }
 
         var lines = t.EnemyText.Split('\n');

@@ -38,9 +38,7 @@ public class CatchManager : Component
 
     public void Init()
     {
-        // A start straight in this scene (no map chosen on the island) shows the bamboo grove.
-        var map = GameManager.instance.MapName.Length > 0 ? GameManager.instance.MapName : "Map1";
-        (Common.DeepFind(Node, "Grid/" + map) ?? throw Object.LayoutFault($"an object \"Grid/{map}\" below it (the catch map)")).Object.SetActive(true);
+        (Common.DeepFind(Node, "Grid/" + Map) ?? throw Object.LayoutFault($"an object \"Grid/{Map}\" below it (the catch map)")).Object.SetActive(true);
         CreateMap();
         CreatePlayer();
         CreateInsect(WildCount);
@@ -51,7 +49,7 @@ public class CatchManager : Component
         foreach (var at in TilePositions(hang, lie))
         {
             var n = Random.Range(0, 5);
-            var tile = GameManager.Create("Catch/" + n, Object);
+            var tile = GameManager.Create(CatchMaps.TilePath(Map) + n, Object);
             tile.Node.LocalPosition = at;
         }
     }
@@ -65,16 +63,20 @@ public class CatchManager : Component
     }
 
     /// <summary>A wild monster's start: one of <paramref name="cells"/>, then its kind, drawn in that order.</summary>
-    public static (Vector3 Cell, string Kind) DrawWild(GameRandom random, ConfigData insects, IReadOnlyList<Vector3> cells)
+    public static (Vector3 Cell, string Kind) DrawWild(GameRandom random, ConfigData insects, IReadOnlyList<Vector3> cells, string map = CatchMaps.Map1) =>
+        DrawWild(random, CatchMaps.Kinds(insects, map), cells);
+
+    public static (Vector3 Cell, string Kind) DrawWild(GameRandom random, IReadOnlyList<string> kinds, IReadOnlyList<Vector3> cells)
     {
         var cell = cells[random.Range(0, cells.Count)];
-        var k = random.Range(0, insects.dataDic.Count - 1);
-        return (cell, insects.dataDic.GetAt(k).Key);
+        return (cell, kinds[random.Range(0, kinds.Count)]);
     }
 
-    /// <summary>The kinds a catch field can hold: every kind but the last of the table, which only the ladder's end fields.</summary>
-    public static IReadOnlyList<string> WildKinds(string map) =>
-        ConfigManager.Instance.insectData.dataDic.Keys.Take(ConfigManager.Instance.insectData.dataDic.Count - 1).ToList();
+    /// <summary>The kinds a catch field can hold: those of its ground (竹林 and 海滩 share every kind but the ladder's last).</summary>
+    public static IReadOnlyList<string> WildKinds(string map) => CatchMaps.Kinds(ConfigManager.Instance.insectData, map);
+
+    /// <summary>The map shown: the one chosen on the island, or the bamboo grove for a start straight in this scene.</summary>
+    public static string Map => GameManager.instance.MapName.Length > 0 ? GameManager.instance.MapName : CatchMaps.Map1;
 
     public void CreatePlayer()
     {
@@ -90,9 +92,10 @@ public class CatchManager : Component
     public void CreateInsect(int num)
     {
         var cells = MonsterCells();
+        var kinds = CatchMaps.Kinds(ConfigManager.Instance.insectData, Map);
         for (var n = 0; n < num && cells.Count > 0; n++)
         {
-            var (cell, kind) = DrawWild(Random, ConfigManager.Instance.insectData, cells);
+            var (cell, kind) = DrawWild(Random, kinds, cells);
             PlayerRecords.NoteMet(kind);
             var insect = GameManager.Create("Insect/Prefabs/" + kind);
             insect.Node.Position = cell;

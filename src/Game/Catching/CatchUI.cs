@@ -4,7 +4,7 @@ using Qingluo.Engine.Ui;
 namespace Qingluo;
 
 /// <summary>
-/// The map choice opened from the main screen: 竹林 or 海滩, either one loads the catch field. With
+/// The map choice opened from the main screen: 竹林, 海滩 or, once the ladder opens it, 灵石谷; each loads the catch field. With
 /// fewer mushrooms than a catch usually takes, it says how many that is.
 /// </summary>
 public class CatchUI : SingletonUI<CatchUI>
@@ -29,6 +29,16 @@ public class CatchUI : SingletonUI<CatchUI>
         var shortOf = have < TypicalCatchCost;
         Find("Panel/Short").SetActive(shortOf);
         if (shortOf) Find<Label>("Panel/Short")!.Text = TextShort(have);
+        var closed = !CatchMaps.IsOpen(CatchMaps.Map3, GameManager.saveData.levelArr);
+        Find("Map3/Lock").SetActive(closed);
+        if (closed) Find<Label>("Map3/Lock/Text")!.Text = Map3Closed();
+    }
+
+    /// <summary>What opens 灵石谷: beating the ladder's entry before the one it waits for.</summary>
+    public static string Map3Closed()
+    {
+        var before = ConfigManager.Instance.challengeData.GetOneById((CatchMaps.Map3Entry - 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return before != null ? $"打败擂台上的{before["npcName"]}后开放" : "在擂台上多赢几场后开放";
     }
 
     public override bool OnBack() => PressControl("CloseBtn");
@@ -39,11 +49,18 @@ public class CatchUI : SingletonUI<CatchUI>
         Register("CloseBtn")!.onClick = OnClose;
         Register("Map1")!.onClick = Map1;
         Register("Map2")!.onClick = Map2;
+        Register("Map3")!.onClick = Map3;
     }
 
     public void Map1(SceneObject o, PointerEvent pData) => Go("Map1");
 
     public void Map2(SceneObject o, PointerEvent pData) => Go("Map2");
+
+    public void Map3(SceneObject o, PointerEvent pData)
+    {
+        if (CatchMaps.IsOpen(CatchMaps.Map3, GameManager.saveData.levelArr)) Go(CatchMaps.Map3);
+        else GameManager.SetTip(Map3Closed(), false);
+    }
 
     private static void Go(string map)
     {

@@ -117,6 +117,9 @@ public class GetUI : SingletonUI<GetUI>
     private void Fill(string type)
     {
         insectData = new InsectData(type, -1);
+        // A kind of a ground of its own comes as strong as the ladder the player has climbed.
+        CatchMaps.Grow(insectData, ConfigManager.Instance.insectData.GetOneById(type),
+            CatchMaps.WildScale(ConfigManager.Instance.challengeData, GameManager.saveData.levelArr));
         Find<Label>("bg/info")!.Text = GameManager.GetInfo(insectData, out var sprite);
         Find<ImageView>("bg/icon")!.Picture = sprite;
         input!.Text = "";

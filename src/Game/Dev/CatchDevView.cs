@@ -19,7 +19,8 @@ internal static class CatchDevView
             UIManager.Instance.ShowUI(UIType.CatchUI);
             return;
         }
-        GameManager.instance.MapName = view.StartsWith("catch-map2", StringComparison.Ordinal) ? "Map2" : "Map1";
+        GameManager.instance.MapName = view.StartsWith("catch-map2", StringComparison.Ordinal) ? "Map2"
+            : view.StartsWith("catch-map3", StringComparison.Ordinal) ? CatchMaps.Map3 : "Map1";
         UIManager.Instance.ShowUI(UIType.CatchGameUI);
         if (view.EndsWith("corner", StringComparison.Ordinal))
             GameManager.instance.CallLater(0.1f, () => CatchPlayerCtl.instance!.Node.Position =
@@ -32,9 +33,9 @@ internal static class CatchDevView
                 wild[1].Node.Position = new Vector3(1.25f, 0, 0);
                 for (var i = 0; i < 3; i++) wild[0].Catch();
             });
-        if (view is not ("catch-get" or "catch-get-name")) return;
+        if (view is not ("catch-get" or "catch-get-name" or "catch-map3-get")) return;
         UIManager.Instance.ShowUI(UIType.GetUI);
-        GetUI.Instance!.CreateData("七星瓢虫");
+        GetUI.Instance!.CreateData(view == "catch-map3-get" ? "晶甲灵龟" : "七星瓢虫");
         if (view == "catch-get-name") GetUI.Instance.input!.Text = "鑫淼琪";
     }
 }

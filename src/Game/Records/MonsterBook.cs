@@ -41,6 +41,7 @@ public sealed class MonsterBook
         var places = new List<string>();
         if (Map1Kinds().Contains(kind)) places.Add("竹林");
         if (Map2Kinds().Contains(kind)) places.Add("海滩");
+        if (CatchManager.WildKinds(CatchMaps.Map3).Contains(kind)) places.Add("灵石谷");
         var opponents = ConfigManager.Instance.enemyData.dataDic.Values.Count(row => row.GetValueOrDefault("type") == kind);
         if (places.Count == 0) return opponents > 0 ? "只在挑战中作为对手出现" : "尚无人见过";
         return "捕捉场：" + string.Join("、", places) + (opponents > 0 ? "；也是挑战中的对手" : "");

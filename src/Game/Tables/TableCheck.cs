@@ -52,6 +52,8 @@ public static class TableCheck
             else if (row.Key.Length > 0)
                 Template(t, row.Key, assets);
             foreach (var name in InsectNumbers) NonNegative(t, row, name, name.Contains("Health") ? 1 : 0);
+            if (row.Cell(CatchMaps.MapColumn) is { Length: > 0 } map && map.Text != CatchMaps.Map3)
+                t.Add(map, $"栖息地 \"{map.Text}\" 不认识（可用：{CatchMaps.Map3}，或留空）", $"the ground \"{map.Text}\" is unknown (known: {CatchMaps.Map3}, or leave it empty)");
             for (var i = 0; i < InsectNumbers.Length; i += 2)
             {
                 var (min, max) = (row.Cell(InsectNumbers[i]), row.Cell(InsectNumbers[i + 1]));
@@ -182,7 +184,7 @@ public static class TableCheck
         if (lines.Length < 2)
             t.AddAt(1, lines[0].Length + 1, "缺少第 2 行（说明行，游戏不读，但必须有）", "line 2 is missing (a description line the game skips, but it must be there)");
 
-        var numeric = new HashSet<string>(InsectNumbers.Concat(EnemyNumbers));
+        var numeric = new HashSet<string>(InsectNumbers.Concat(EnemyNumbers)) { CatchMaps.WildColumn };
         for (var n = 3; n <= lines.Length; n++)
         {
             var raw = lines[n - 1];
@@ -203,7 +205,8 @@ public static class TableCheck
             for (var j = 0; j < cells.Count && j < header.Count; j++)
             {
                 var c = cells[j];
-                if (numeric.Contains(header[j].Text) && required.Contains(header[j].Text))
+                // The optional "wild" column is a number where it is filled.
+                if (numeric.Contains(header[j].Text) && (required.Contains(header[j].Text) || (header[j].Text == CatchMaps.WildColumn && c.Length > 0)))
                 {
                     var number = ParseNumber(c.Text);
                     if (number == null)
