@@ -30,8 +30,8 @@ internal static class BattleDevView
             var last = entry == "25";
             gm.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById(entry + (last ? "-5" : "-3"));
             var mine = GameManager.saveData.insectArr[0];
-            if (last) (mine.Name, mine.Health, mine.Attack, mine.Defense, mine.Power, mine.Speed) = ("青萝洲第一神龙", 1429198, 40908, 18561, 27810, 36731);
-            else if (entry == "12") (mine.Health, mine.Attack, mine.Defense, mine.Power, mine.Speed) = (4200, 210, 95, 140, 180);
+            if (last) (mine.Name, mine.Health, mine.Attack, mine.Defense, mine.Power, mine.Speed) = ("青萝洲第一神龙", 41170128, 4558310, 2240407, 3099801, 3888070);
+            else if (entry == "12") (mine.Health, mine.Attack, mine.Defense, mine.Power, mine.Speed) = (26000, 2300, 1300, 1200, 2300);
             view = "battle-prep";
         }
         if (view == "battle-prep")

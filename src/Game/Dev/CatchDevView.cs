@@ -33,9 +33,13 @@ internal static class CatchDevView
                 wild[1].Node.Position = new Vector3(1.25f, 0, 0);
                 for (var i = 0; i < 3; i++) wild[0].Catch();
             });
-        if (view is not ("catch-get" or "catch-get-name" or "catch-map3-get")) return;
+        var third = view.StartsWith("catch-map3-get", StringComparison.Ordinal);
+        if (view is not ("catch-get" or "catch-get-name") && !third) return;
         UIManager.Instance.ShowUI(UIType.GetUI);
-        GetUI.Instance!.CreateData(view == "catch-map3-get" ? "晶甲灵龟" : "七星瓢虫");
+        // "catch-map3-get-0" … "-2": each of 灵石谷's kinds; "catch-map3-get" the second.
+        var kinds = CatchMaps.Kinds(ConfigManager.Instance.insectData, CatchMaps.Map3);
+        var k = view.Length > "catch-map3-get-".Length && char.IsDigit(view[^1]) ? Math.Min(view[^1] - '0', kinds.Count - 1) : 1;
+        GetUI.Instance!.CreateData(third ? kinds[k] : "七星瓢虫");
         if (view == "catch-get-name") GetUI.Instance.input!.Text = "鑫淼琪";
     }
 }
