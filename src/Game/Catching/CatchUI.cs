@@ -38,7 +38,7 @@ public class CatchUI : SingletonUI<CatchUI>
     public static string Map3Closed()
     {
         var before = ConfigManager.Instance.challengeData.GetOneById((CatchMaps.Map3Entry - 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return before != null ? $"打败擂台上的{before["npcName"]}后开放" : "在擂台上多赢几场后开放";
+        return Lang.Format("CatchUI.map3Closed", before != null ? Lang.Npc(before["key"], before["npcName"]) : CatchMaps.Map3Entry - 1);
     }
 
     public override bool OnBack() => PressControl("CloseBtn");
