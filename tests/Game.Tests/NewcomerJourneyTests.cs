@@ -68,3 +68,29 @@ public class NewcomerJourneyTests
         if (hands != Hands.Pointer) Assert.Equal(0, player.PointerEvents);
     }
 }
+
+[Collection(GameCollection.Name)]
+public class FirstCatchTests
+{
+    // Whatever the field holds, the starting mushrooms are enough for a newcomer who keeps after
+    // one monster as its count goes up.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void The_first_visit_catches_with_the_starting_mushrooms_by_chasing_one_monster(int seed)
+    {
+        using var player = new Newcomer(seed);
+        player.StartsTheGame();
+        player.FollowsTheTutorial();
+        var start = player.Save.strength;
+        player.GoesCatching("Map1");
+        var counts = player.ChasesOneAndCatches();
+        Assert.NotNull(GetUI.Instance);
+        Assert.True(start - player.Save.strength <= 100, $"{start - player.Save.strength} mushrooms spent");
+        Assert.Equal("9/10", counts[^1]);
+    }
+}
