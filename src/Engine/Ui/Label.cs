@@ -122,7 +122,7 @@ public sealed class Label : Graphic
         get
         {
             if (!ShrinkToFit || Object.Rect is not { } rect) return FontSize;
-            var key = (Text ?? "", FontSize, rect.Size.X, (Font?)FontAsset);
+            var key = (Text ?? "", FontSize, Wrap ? rect.Size.X : rect.WorldRect.Size.X, (Font?)FontAsset);
             if (key == _fittedFor && (!Wrap || _fittedHeight == rect.Size.Y)) return _fitted;
             if (Wrap)
             {
@@ -132,13 +132,17 @@ public sealed class Label : Graphic
                     Layout(size);
                     if (_lines.Count * size * LineSpacing * (FontAsset.Metrics.Height + FontAsset.Metrics.LineGap) <= rect.Size.Y + 0.01f) break;
                 }
+                if (_key != null) size = MathF.Max(size, FontSize * KeyedShrinkLimit);
                 (_fitted, _fittedFor, _fittedHeight) = (size, key, rect.Size.Y);
                 return _fitted;
             }
             Layout(FontSize);
             var widest = 0f;
             foreach (var l in _lines) widest = MathF.Max(widest, l.Width);
-            _fitted = widest > rect.Size.X && rect.Size.X > 0 ? FontSize * rect.Size.X / widest : FontSize;
+            // Text is drawn at its own size, not scaled with a scaled parent (a row of cards drawn small):
+            // it must fit the rectangle as it stands on the screen.
+            var room = rect.WorldRect.Size.X;
+            _fitted = widest > room && room > 0 ? FontSize * room / widest : FontSize;
             // A layout's text shrinks only so far before it stops reading as the same size; a
             // typed name may go further, as nothing else can make room for it.
             if (_key != null) _fitted = MathF.Max(_fitted, FontSize * KeyedShrinkLimit);

@@ -8,9 +8,12 @@ public class Enemy_Game : GameRole
     protected override void OnStart()
     {
         var row = GameManager.instance.chooseEnemyData!;
-        Bind(RoomManager.Instance?.Duel?.Enemy ?? BattleSide.Of(row));
-        // The rule keeps the table's name; the screens and the log show it in the run's language.
-        if (row.TryGetValue("key", out var key)) _name = Lang.Enemy(key, _name);
+        if (RoomManager.Instance?.Duel?.Enemy is { } side) Bind(side);
+        else
+        {
+            Bind(BattleSide.Of(row));
+            if (row.TryGetValue("key", out var key)) _name = Lang.Enemy(key, _name);
+        }
         if (FightUI.Instance?.enemyName is { } label) label.Text = _name;
     }
 

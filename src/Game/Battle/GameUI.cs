@@ -123,7 +123,10 @@ public class GameUI : SingletonUI<GameUI>
         if (GameManager.instance.chooseEnemyData is not { } enemy) return;
         var text = new StringBuilder("\n" + Lang.Get("GameUI.versus"));
         foreach (var column in new[] { "health", "attack", "defense", "power", "speed" }) text.Append('\n').Append(enemy[column]);
-        Find<Label>("InsectInfo/Versus")!.Text = text.ToString();
+        var versus = Find<Label>("InsectInfo/Versus")!;
+        versus.Text = text.ToString();
+        // A card that shrinks to fit (a long description) keeps the numbers level with its own.
+        versus.FontSize = Find<Label>("InsectInfo/info")!.DrawnSize;
         var chance = BattleOdds.WinChance(data, enemy);
         var judgement = Find<Label>("InsectInfo/Judgement")!;
         judgement.Text = BattleOdds.Judgement(chance);

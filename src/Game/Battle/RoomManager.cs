@@ -125,6 +125,8 @@ public class RoomManager : Component, IPerFrame
     {
         var gm = GameManager.instance;
         Duel = new Duel(DuelSetup.Of(gm.chooseInsectData!, gm.chooseEnemyData!, parameter.enemyAttack, parameter.enemyDefense, parameter.ran == 0, seed));
+        // The rule keeps the table's name; the screens and the log show it in the run's language.
+        if (gm.chooseEnemyData!.TryGetValue("key", out var key)) Duel.Enemy.Name = Lang.Enemy(key, Duel.Enemy.Name);
         if (parameter.insect != null) parameter.insect.side = Duel.Insect;
         if (parameter.enemy != null) parameter.enemy.side = Duel.Enemy;
     }
