@@ -34,7 +34,7 @@ public class BookUI : SingletonUI<BookUI>
         foreach (var kind in kinds)
             GameManager.Create<BookItem>("Item/BookItem", grid).kind = kind;
         var owned = kinds.Count(k => Book.Knows(k) && Book.Of(k).Owned);
-        Find<Label>("Book/Count")!.Text = $"已收集 {owned} / {kinds.Count}";
+        Find<Label>("Book/Count")!.Text = Lang.Format("BookUI.collected", owned, kinds.Count);
         ShowPage(0);
         // The first kind's page is open, and its entry picked, as the book opens.
         grid.Children[0].GetComponent<Toggle>()!.SetIsOnWithoutNotify(true);
@@ -56,8 +56,8 @@ public class BookUI : SingletonUI<BookUI>
     public static (Picture Picture, Color Tint, string Name) Look(GameWorld world, string kind)
     {
         var known = Book.Knows(kind) ? Book.Of(kind) : null;
-        if (known is { Owned: true } || known is { Caught: > 0 }) return (KindPicture(world, kind), Color.White, kind);
-        if (known is { Met: true }) return (KindPicture(world, kind), Silhouette, kind);
+        if (known is { Owned: true } || known is { Caught: > 0 }) return (KindPicture(world, kind), Color.White, Lang.Kind(kind));
+        if (known is { Met: true }) return (KindPicture(world, kind), Silhouette, Lang.Kind(kind));
         return (world.Assets.Load<Picture>("Sprites/Records/book_unknown"), Color.White, "?");
     }
 
@@ -79,21 +79,21 @@ public class BookUI : SingletonUI<BookUI>
         var row = ConfigManager.Instance.insectData.GetOneById(kind)!;
         if (e is { Owned: true } || e is { Caught: > 0 })
         {
-            Find<Label>("Info/Status")!.Text = e.Caught > 0 ? $"已捕捉 {e.Caught} 只" : "曾经拥有";
+            Find<Label>("Info/Status")!.Text = e.Caught > 0 ? Lang.Format("BookUI.caught", e.Caught) : Lang.Get("BookUI.owned");
             Find<Label>("Info/Stats")!.Text = StatRanges(row) + "\n" + MonsterBook.WhereFound(kind);
-            Find<Label>("Info/des")!.Text = row.GetValueOrDefault("info") ?? "";
+            Find<Label>("Info/des")!.Text = Lang.KindInfo(kind, row.GetValueOrDefault("info") ?? "");
         }
         else if (e is { Met: true })
         {
-            Find<Label>("Info/Status")!.Text = "见过，但还没有拥有";
+            Find<Label>("Info/Status")!.Text = Lang.Get("BookUI.met");
             Find<Label>("Info/Stats")!.Text = MonsterBook.WhereFound(kind);
-            Find<Label>("Info/des")!.Text = "抓到一只，就能知道它的一切。";
+            Find<Label>("Info/des")!.Text = Lang.Get("BookUI.metHint");
         }
         else
         {
-            Find<Label>("Info/Status")!.Text = "还没有遇见过";
+            Find<Label>("Info/Status")!.Text = Lang.Get("BookUI.unknown");
             Find<Label>("Info/Stats")!.Text = "";
-            Find<Label>("Info/des")!.Text = "去捕捉场和挑战中找找看吧。";
+            Find<Label>("Info/des")!.Text = Lang.Get("BookUI.unknownHint");
         }
     }
 
@@ -106,7 +106,7 @@ public class BookUI : SingletonUI<BookUI>
             var high = int.Parse(row["max" + stat], CultureInfo.InvariantCulture) - 1;
             return $"{name} {low}–{high}";
         }
-        return $"野生时：{R(StatNames.Health, "Health")}　{R(StatNames.Attack, "Attack")}　{R(StatNames.Defense, "Defense")}\n　　　　{R(StatNames.Power, "Power")}　{R(StatNames.Speed, "Speed")}";
+        return Lang.Format("BookUI.ranges", R(StatNames.Health, "Health"), R(StatNames.Attack, "Attack"), R(StatNames.Defense, "Defense"), R(StatNames.Power, "Power"), R(StatNames.Speed, "Speed"));
     }
 
     protected override void AddEvents()

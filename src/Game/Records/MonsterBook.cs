@@ -39,12 +39,12 @@ public sealed class MonsterBook
     public static string WhereFound(string kind)
     {
         var places = new List<string>();
-        if (Map1Kinds().Contains(kind)) places.Add("竹林");
-        if (Map2Kinds().Contains(kind)) places.Add("海滩");
-        if (CatchManager.WildKinds(CatchMaps.Map3).Contains(kind)) places.Add("灵石谷");
+        if (Map1Kinds().Contains(kind)) places.Add(Lang.Get("CatchUI.Map1.Name"));
+        if (Map2Kinds().Contains(kind)) places.Add(Lang.Get("CatchUI.Map2.Name"));
+        if (CatchManager.WildKinds(CatchMaps.Map3).Contains(kind)) places.Add(Lang.Get("CatchUI.Map3.Name"));
         var opponents = ConfigManager.Instance.enemyData.dataDic.Values.Count(row => row.GetValueOrDefault("type") == kind);
-        if (places.Count == 0) return opponents > 0 ? "只在挑战中作为对手出现" : "尚无人见过";
-        return "捕捉场：" + string.Join("、", places) + (opponents > 0 ? "；也是挑战中的对手" : "");
+        if (places.Count == 0) return Lang.Get(opponents > 0 ? "MonsterBook.onlyOpponent" : "MonsterBook.nobody");
+        return Lang.Format(opponents > 0 ? "MonsterBook.foundAndOpponent" : "MonsterBook.found", string.Join(Lang.Get("MonsterBook.placeGap"), places));
     }
 
     public JsonObject ToJson()

@@ -265,6 +265,6 @@ public sealed class PlayerRecords
     public static string Duration(double seconds)
     {
         var minutes = (long)(seconds / 60);
-        return minutes < 60 ? $"{minutes}分钟" : string.Create(CultureInfo.InvariantCulture, $"{minutes / 60}小时{minutes % 60}分");
+        return minutes < 60 ? Lang.Format("PlayerRecords.minutes", minutes) : Lang.Format("PlayerRecords.hours", minutes / 60, minutes % 60);
     }
 }

@@ -28,9 +28,9 @@ public class RecordsUI : SingletonUI<RecordsUI>
         Set("Lost", r.BattlesLost.ToString(CultureInfo.InvariantCulture));
         Set("Catches", r.Catches.ToString(CultureInfo.InvariantCulture));
         Set("Devours", r.Devours.ToString(CultureInfo.InvariantCulture));
-        Set("Highest", $"第 {r.HighestEntry} 位对手");
-        Set("Streak", $"{r.LongestStreak} 场");
-        Set("Strongest", r.StrongestName.Length == 0 ? "—" : $"{GameManager.ShownName(r.StrongestName)}（{r.StrongestKind}）");
+        Set("Highest", Lang.Format("RecordsUI.highest", r.HighestEntry));
+        Set("Streak", Lang.Format("RecordsUI.streak", r.LongestStreak));
+        Set("Strongest", r.StrongestName.Length == 0 ? "—" : Lang.Format("RecordsUI.strongest", GameManager.ShownName(r.StrongestName), Lang.Kind(r.StrongestKind)));
 
         var grid = Find("Badges/Grid");
         var world = m_go!.World;
@@ -41,10 +41,10 @@ public class RecordsUI : SingletonUI<RecordsUI>
             badge.Picture = world.Assets.Load<Picture>("Sprites/Records/" + a.Badge);
             var earned = r.Earned.ContainsKey(a.Id);
             if (!earned) badge.Color = NotYet;
-            row.Find("Name")!.GetComponent<Label>()!.Text = earned ? a.Name : a.Name + "（未获得）";
+            row.Find("Name")!.GetComponent<Label>()!.Text = earned ? a.Name : Lang.Format("RecordsUI.notYet", a.Name);
             row.Find("How")!.GetComponent<Label>()!.Text = a.How;
         }
-        Find<Label>("Badges/Count")!.Text = $"已获得 {r.Earned.Count(e => Achievements.Find(e.Key) != null)} / {Achievements.All.Count}";
+        Find<Label>("Badges/Count")!.Text = Lang.Format("RecordsUI.earned", r.Earned.Count(e => Achievements.Find(e.Key) != null), Achievements.All.Count);
     }
 
     protected override void AddEvents()
