@@ -47,10 +47,10 @@ public class BalanceTests
         for (var e = 2; e <= SaveData.LadderLength; e++)
         {
             Band($"entry {e} won", Mean(r => r.EntryWin(e)), 0.55, 0.90);
-            Band($"entry {e} losses per player", Mean(r => r.EntryLosses(e)), 0.5, double.MaxValue);
+            Band($"entry {e} losses per player", Mean(r => r.EntryLosses(e)), 0.7, double.MaxValue);
         }
         for (var e = 1; e <= SaveData.LadderLength; e++)
-            Band($"entry {e} catches per player", Mean(r => r.EntryCatches(e)), 0.25, double.MaxValue);
+            Band($"entry {e} catches per player", Mean(r => r.EntryCatches(e)), 0.6, double.MaxValue);
         foreach (var r in Seeds.Value) Band($"seed {r.Options.Seed} hours at 1x", r.TotalHours(), 4, 6);
         Assert.Empty(failures);
     }
@@ -61,7 +61,7 @@ public class BalanceTests
         var ladder = Mean(r => Enumerable.Range(1, r.Entries).Average(r.ArrangedLead));
         Assert.True(ladder >= 10, $"arranged beats drawn by {ladder:F1} points over the ladder (at least 10)");
         var least = Enumerable.Range(3, SaveData.LadderLength - 2).Select(e => (e, lead: Mean(r => r.ArrangedLead(e)))).MinBy(x => x.lead);
-        Assert.True(least.lead >= 2, $"entry {least.e}: arranged beats drawn by {least.lead:F1} points (at least 2)");
+        Assert.True(least.lead >= 5, $"entry {least.e}: arranged beats drawn by {least.lead:F1} points (at least 5)");
     }
 
     [Theory]

@@ -30,8 +30,8 @@ internal static class BattleDevView
             var last = entry == "25";
             gm.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById(entry + (last ? "-5" : "-3"));
             var mine = GameManager.saveData.insectArr[0];
-            if (last) (mine.Name, mine.Health, mine.Attack, mine.Defense, mine.Power, mine.Speed) = ("青萝洲第一神龙", 41170128, 4558310, 2240407, 3099801, 3888070);
-            else if (entry == "12") (mine.Health, mine.Attack, mine.Defense, mine.Power, mine.Speed) = (26000, 2300, 1300, 1200, 2300);
+            if (last) (mine.Name, mine.Health, mine.Attack, mine.Defense, mine.Power, mine.Speed) = ("青萝洲第一神龙", 41091789, 4610398, 2238956, 3147036, 3904823);
+            else if (entry == "12") (mine.Health, mine.Attack, mine.Defense, mine.Power, mine.Speed) = (29000, 2600, 1500, 1350, 2700);
             view = "battle-prep";
         }
         if (view == "battle-prep")
