@@ -30,8 +30,12 @@ public class CatchReadingTests
 
         Assert.Equal("1/10", field.Game.Label("HealthBar/Count"));
         Assert.True(bar.Node.LocalScale.X > 1.1f, "the bar jumps on a hit");
-        field.Game.Seconds(0.5f);
+        var hit = Assert.Single(field.Game.Canvas.Children, c => c.Name == "HitTip" && c.IsAlive);
+        var rises = hit.GetComponentInChildren<Label>(includeInactive: true)!;
+        Assert.Equal(("+1", CatchInsect.HitColor.WithAlpha(255)), (rises.Text, rises.Color.WithAlpha(255)));
+        field.Game.Seconds(1.1f);
         Assert.Equal(Vector3.One, bar.Node.LocalScale);
+        Assert.DoesNotContain(field.Game.Canvas.Children, c => c.Name == "HitTip" && c.IsAlive);
 
         for (var i = 0; i < 8; i++) insect.Catch();
         Assert.Equal("9/10", field.Game.Label("HealthBar/Count"));
@@ -80,8 +84,16 @@ public class CatchReadingTests
         var drawn = new[] { a, b, c }.Select(i => i.Object.Children[0].Node.Position.X).ToList();
         Assert.Equal(drawn.OrderBy(x => x), drawn);
         Assert.True(drawn[1] - drawn[0] >= CatchInsect.Spread - 0.01f && drawn[2] - drawn[1] >= CatchInsect.Spread - 0.01f);
-        var bars = field.Bars.Select(bar => bar.Node.Position.X).OrderBy(x => x).ToList();
-        Assert.True(bars[1] - bars[0] > 50 && bars[2] - bars[1] > 50, "each bar sits over its own picture");
+        // The bars stand apart too, stacked, so no count hides another.
+        var bars = field.Bars.Select(bar => bar.Rect!.WorldRect).ToList();
+        for (var i = 0; i < bars.Count; i++)
+            for (var j = i + 1; j < bars.Count; j++)
+            {
+                var (a1, s1) = bars[i];
+                var (a2, s2) = bars[j];
+                var overlap = a1.X < a2.X + s2.X && a2.X < a1.X + s1.X && a1.Y < a2.Y + s2.Y && a2.Y < a1.Y + s1.Y;
+                Assert.False(overlap, $"bars {i} and {j} overlap");
+            }
 
         field.World.Destroy(b.Object);
         field.World.Destroy(c.Object);

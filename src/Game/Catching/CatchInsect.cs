@@ -3,6 +3,7 @@ using Qingluo.Engine;
 using Qingluo.Engine.Animation;
 using Qingluo.Engine.Core;
 using Qingluo.Engine.Physics;
+using Qingluo.Engine.Rendering;
 using Qingluo.Engine.Tweens;
 using Qingluo.Engine.Ui;
 
@@ -64,23 +65,31 @@ public class CatchInsect : Component, IAfterFrame
     internal static void ForgetAll() => Live.Clear();
 
     /// <summary>How far apart, in world units, monsters sharing one cell are drawn.</summary>
-    public const float Spread = 0.42f;
+    public const float Spread = 0.5f;
+
+    /// <summary>Screen units the bars of monsters sharing a cell are stacked apart, so every count stays readable.</summary>
+    public const float BarStack = 40;
 
     private Vector3 _drawnAt;
 
     /// <summary>The picture's offset from the monster's cell: monsters on one cell side by side, in the order they were made.</summary>
-    public Vector3 DrawOffset()
+    public Vector3 DrawOffset() => DrawOffset(out _);
+
+    private Vector3 DrawOffset(out int index)
     {
         var cell = CatchManager.CellOf(Node.Position);
-        int index = 0, together = 0;
+        int mine = 0, together = 0;
         foreach (var other in Live)
         {
             if (!other.Object.IsAlive || CatchManager.CellOf(other.Node.Position) != cell) continue;
-            if (other == this) index = together;
+            if (other == this) mine = together;
             together++;
         }
-        return together < 2 ? Vector3.Zero : new Vector3((index - (together - 1) / 2f) * Spread, 0, 0);
+        index = together < 2 ? 0 : mine;
+        return together < 2 ? Vector3.Zero : new Vector3((mine - (together - 1) / 2f) * Spread, 0, 0);
     }
+
+    private int _stacked;
 
     protected override void OnStart() => StartRoutine(Run());
 
@@ -94,7 +103,7 @@ public class CatchInsect : Component, IAfterFrame
     private void SpreadOut()
     {
         if (Object.Children.Count == 0) return;
-        var offset = DrawOffset();
+        var offset = DrawOffset(out _stacked);
         if (offset == _drawnAt) return;
         var picture = Object.Children[0].Node;
         // The picture is a child of the mirrored monster: its own x runs the other way when it faces left.
@@ -106,7 +115,7 @@ public class CatchInsect : Component, IAfterFrame
     private void PlaceBar()
     {
         if (healthBar == null || !healthBar.Object.IsAlive || World.MainCamera is not { } camera) return;
-        healthBar.Position = new Vector3(camera.WorldToScreen(Node.Position + _drawnAt + offect), 0);
+        healthBar.Position = new Vector3(camera.WorldToScreen(Node.Position + _drawnAt + offect) + new Vector2(0, _stacked * BarStack), 0);
     }
 
     private Vector3? Check(Vector3 dir)
@@ -162,7 +171,28 @@ public class CatchInsect : Component, IAfterFrame
         anim?.Play("hurt");
         var effect = GameManager.Create("Effect/Effect0");
         effect.Node.Position = Node.Position;
+        if (count < CatchCount) FloatHit();
         return count >= CatchCount ? type : null;
+    }
+
+    /// <summary>The gold colour of a hit toward the catch: the bar's, the net's.</summary>
+    public static readonly Color HitColor = new(0xff, 0xd5, 0x4a);
+
+    // A gold "+1" rises from the monster with each hit, so the hit is seen where the eyes are.
+    // Not on the catching hit: the caught screen holds the game, and the number would hang over it.
+    private void FloatHit()
+    {
+        if (World.FindObject("Canvas") is not { } canvas || World.MainCamera is not { } camera) return;
+        var tip = World.Instantiate("Tip_fight", canvas);
+        tip.Name = "HitTip";
+        if (tip.GetComponentInChildren<Label>(includeInactive: true) is { } label)
+        {
+            label.Text = "+1";
+            label.Color = HitColor;
+            label.FontSize = 52;
+        }
+        tip.Node.Position = new Vector3(camera.WorldToScreen(Node.Position + _drawnAt + new Vector3(0.35f, 0.2f, 0)), 0);
+        World.Destroy(tip, 1);
     }
 
     protected override void OnDestroyed()
