@@ -59,7 +59,10 @@ public abstract class Selectable : Component, Focus.IFocusable, IPointerEnter, I
         if (Target is { } g) g.FeedbackTint = Color.White;
     }
 
-    void IPerFrame.OnFrame(float dt) => UpdateFeedback(Time.UnscaledDeltaTime);
+    void IPerFrame.OnFrame(float dt) => EachFrame(dt);
+
+    /// <summary>A control's own work each frame; the feedback's easing is the base's.</summary>
+    protected virtual void EachFrame(float dt) => UpdateFeedback(Time.UnscaledDeltaTime);
 
     internal void UpdateFeedback(float dt)
     {
