@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace Qingluo.Engine.Raylib;
 
 /// <summary>The window's own keys and what it remembers: F11 and the window mode, the window size, F12's screenshot.</summary>
-public sealed partial class WindowHost
+public sealed partial class WindowHost : IWindowControl
 {
     public const int MinWidth = 480;
     public const int MinHeight = 270;
@@ -78,6 +78,20 @@ public sealed partial class WindowHost
     }
 
     private static bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+
+    /// <summary>The game's own switch between window and full screen: the same as F11, remembered the same way.</summary>
+    public bool Fullscreen
+    {
+        get => IsFullscreen;
+        set
+        {
+            if (value == IsFullscreen) return;
+            RL.ToggleBorderlessWindowed();
+            if (RemembersWindow) Remember(StoredSettings.WindowMode, IsFullscreen ? WindowModeFullscreen : WindowModeWindow);
+        }
+    }
+
+    public void CopyText(string text) => RL.SetClipboardText(text);
 
     private void TrackWindowSize()
     {

@@ -26,6 +26,7 @@ public sealed partial class WindowHost : GameHost
         try
         {
             World.SetService<Rendering.IRenderer>(_renderer);
+            World.SetService<IWindowControl>(this);
             _renderer.Materials = new RaylibMaterials(World.Assets);
             World.Assets.Loaded += _renderer.Foresee;
             Drawer = new Rendering.SceneDrawer();

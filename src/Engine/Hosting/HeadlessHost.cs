@@ -30,11 +30,15 @@ public sealed class HeadlessHost : GameHost
         Renderer = renderer;
         Audio = new RecordingAudio(() => World.Time.UnscaledTotalTime);
         World.SetService<IAudioDevice>(Audio);
+        World.SetService<IWindowControl>(Window = new HeadlessWindowControl(() => World.Service<Store.SettingsStore>()));
         Drawer = new SceneDrawer();
         Boot();
     }
 
     public float FrameTime { get; set; } = DefaultFrameTime;
+
+    /// <summary>The window the game believes it has: its mode and what was copied to the clipboard.</summary>
+    public HeadlessWindowControl Window { get; }
 
     /// <summary>Every sound the game started, for tests to assert.</summary>
     public RecordingAudio Audio { get; }

@@ -45,7 +45,7 @@ public abstract class TurnState : IState
         seq.AppendCallback(() => attacker.anim?.Play("attack"));
         seq.Append(动画1);
         AudioManager.instance?.PlayAudio("怪物攻击", 1, false);
-        seq.AppendCallback(() => defender.anim?.Play("hurt"));
+        seq.AppendCallback(() => defender.anim?.Play(PlayerSettings.HurtState(GameManager.instance.World)));
         seq.AppendCallback(Attack);
         seq.Append(动画3);
     }

@@ -168,7 +168,7 @@ public class CatchInsect : Component, IAfterFrame
         // The bar jumps with each hit, so the count is seen to go up.
         healthBar!.LocalScale = new Vector3(1.35f, 1.35f, 1);
         healthBar.TweenScale(1, 0.3f).SetEase(Ease.OutBack);
-        anim?.Play("hurt");
+        anim?.Play(PlayerSettings.HurtState(World));
         var effect = GameManager.Create("Effect/Effect0");
         effect.Node.Position = Node.Position;
         if (count < CatchCount) FloatHit();

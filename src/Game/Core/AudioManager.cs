@@ -49,8 +49,8 @@ public class AudioManager : Component
         }
         else
         {
-            AuValume = PlayerSettings.EffectsOn(World) ? 1 : 0;
-            BgValume = PlayerSettings.MusicOn(World) ? 1 : 0;
+            AuValume = PlayerSettings.EffectsLevel(World);
+            BgValume = PlayerSettings.MusicLevel(World);
         }
         instance = this;
     }

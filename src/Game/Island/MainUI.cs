@@ -14,6 +14,7 @@ public class MainUI : SingletonUI<MainUI>
     private RectNode? eatPanel;
     private RectNode? choose;
     private PositionNode? set;
+    private SettingsPanel? settings;
     private SceneObject? confirm;
     private MainInsect? _victim;
 
@@ -32,12 +33,11 @@ public class MainUI : SingletonUI<MainUI>
         MoneyBar = Find<Label>("MoneyBar/Text");
         MoneyBar!.Text = GameManager.saveData!.strength.ToString();
         choose = Find("Choose").Rect;
+        settings = SettingsPanel.Make(m_go!);
         set = Find("SetPanel").Node;
         confirm = Find("EatConfirm");
         // A devour cannot be undone: the keys and the pad come to the question on its no.
         Find("EatConfirm/Panel/No").AddComponent<Engine.Focus.FocusDefault>();
-        Common.DeepFind(set, "Music")!.Object.GetComponent<Toggle>()!.OnValueChanged += Music;
-        Common.DeepFind(set, "Audio")!.Object.GetComponent<Toggle>()!.OnValueChanged += Audio;
     }
 
     protected override void AddEvents()
@@ -58,26 +58,14 @@ public class MainUI : SingletonUI<MainUI>
             EatAnim(false);
         };
         Register("Set")!.onClick = SetBtn;
-        Register("SetPanel/SaveRow/ExportBtn")!.onClick = (_, _) => SaveBackupPanel.Export(GameManager.instance);
-        Register("SetPanel/SaveRow/ImportBtn")!.onClick = (_, _) =>
-        {
-            set!.Object.SetActive(false);
-            SaveBackupPanel.OpenImport(GameManager.instance);
-        };
         Register("EatConfirm/Panel/Yes")!.onClick = (_, _) => ConfirmDevour();
         Register("EatConfirm/Panel/No")!.onClick = (_, _) => CancelDevour();
-        Register("SetPanel/LanguageRow/Language")!.onClick = (_, _) =>
-        {
-            AudioManager.instance?.PlayAudio("点击", 1, false);
-            Lang.Choose(m_go!.World, Lang.Next);
-            ShowLanguage();
-        };
     }
 
     public override void OnUpdate(float dt)
     {
         base.OnUpdate(dt);
-        if (set != null && set.Object.ActiveSelf && ShouldCloseSettings()) set.Object.SetActive(false);
+        if (settings != null && settings.ShouldClose(this, Find("Set"))) settings.Object.SetActive(false);
         if (MainManager.IsEat && MainManager.chooseInsect is { } target && target.Object.IsAlive && m_go != null)
         {
             var camera = m_go.World.MainCamera;
@@ -108,17 +96,6 @@ public class MainUI : SingletonUI<MainUI>
         gm.StartLoadLevel("Game");
     }
 
-    // The settings panel is a small pop-up: a press anywhere else, or another screen opening over the
-    // island, puts it away.
-    private bool ShouldCloseSettings()
-    {
-        if (UIManager.Instance.uiList.Any(u => u != this && u.IsShow)) return true;
-        var input = m_go!.World.Input;
-        if (!input.PrimaryPressed) return false;
-        var at = input.PointerPosition;
-        return !(set!.Object.Rect?.Contains(at) ?? false) && !(Find("Set").Rect?.Contains(at) ?? false);
-    }
-
     public override bool OnBack()
     {
         if (IsAsking) return PressControl("EatConfirm/Panel/No");
@@ -132,36 +109,7 @@ public class MainUI : SingletonUI<MainUI>
 
     public void UpdateMoney(int val) => Find<Label>("MoneyBar/Text")!.Text = val.ToString();
 
-    public void SetBtn(SceneObject obj, PointerEvent? data)
-    {
-        if (set!.Object.ActiveSelf)
-        {
-            set.Object.SetActive(false);
-            return;
-        }
-        set.Object.SetActive(true);
-        var audio = AudioManager.instance!;
-        // Showing the switches as they stand is no flip of either: no click, nothing remembered.
-        Common.DeepFind(set, "Music")!.Object.GetComponent<Toggle>()!.SetIsOnWithoutNotify(audio.BgValume > 0);
-        Common.DeepFind(set, "Audio")!.Object.GetComponent<Toggle>()!.SetIsOnWithoutNotify(audio.AuValume > 0);
-        ShowLanguage();
-    }
-
-    private void ShowLanguage() => Find<Label>("SetPanel/LanguageRow/Language/Text")!.Text = Lang.Texts.Current.Name;
-
-    public void Music(bool val)
-    {
-        AudioManager.instance!.PlayAudio("点击", 1, false);
-        AudioManager.instance.BgValume = val ? 1 : 0;
-        PlayerSettings.SetMusicOn(m_go!.World, val);
-    }
-
-    public void Audio(bool val)
-    {
-        AudioManager.instance!.PlayAudio("点击", 1, false);
-        AudioManager.instance.AuValume = val ? 1 : 0;
-        PlayerSettings.SetEffectsOn(m_go!.World, val);
-    }
+    public void SetBtn(SceneObject obj, PointerEvent? data) => settings!.Toggle();
 
     public void EatAnim(bool isEat)
     {

@@ -114,8 +114,8 @@ public static class SaveBackupPanel
         GameManager.saveData = SaveManager.Instance.Load();
         if (AudioManager.instance is { } audio)
         {
-            audio.BgValume = PlayerSettings.MusicOn(world) ? 1 : 0;
-            audio.AuValume = PlayerSettings.EffectsOn(world) ? 1 : 0;
+            audio.BgValume = PlayerSettings.MusicLevel(world);
+            audio.AuValume = PlayerSettings.EffectsLevel(world);
         }
         MainManager.ResetStatics();
         manager.StartLoadLevel("Main");

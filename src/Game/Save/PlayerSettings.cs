@@ -17,6 +17,13 @@ public static class PlayerSettings
     public const string CatchHintSeenKey = "Settings.CatchHintSeen";
     public const string LanguageKey = "Settings.Language";
 
+    /// <summary>Music and effects loudness, 0 to 100; the switches above mute them without losing it.</summary>
+    public const string MusicVolumeKey = "Settings.MusicVolume";
+    public const string EffectsVolumeKey = "Settings.EffectsVolume";
+
+    /// <summary>"减少闪烁": a hit is shown without the red flash and the shake.</summary>
+    public const string ReduceFlashingKey = "Settings.ReduceFlashing";
+
     /// <summary>How the bag lists the roster, and the kind it shows alone ("" for every kind).</summary>
     public const string BagSortKey = "Settings.BagSort";
     public const string BagKindKey = "Settings.BagKind";
@@ -35,6 +42,29 @@ public static class PlayerSettings
 
     public static bool EffectsOn(GameWorld world) => Store(world)?.GetBool(EffectsKey, true) ?? true;
     public static void SetEffectsOn(GameWorld world, bool on) => Remember(world, EffectsKey, s => s.SetBool(EffectsKey, on));
+
+    public static int MusicVolume(GameWorld world) => Percent(world, MusicVolumeKey);
+    public static void SetMusicVolume(GameWorld world, int percent) => Remember(world, MusicVolumeKey, s => s.SetInt(MusicVolumeKey, Math.Clamp(percent, 0, 100)));
+
+    public static int EffectsVolume(GameWorld world) => Percent(world, EffectsVolumeKey);
+    public static void SetEffectsVolume(GameWorld world, int percent) => Remember(world, EffectsVolumeKey, s => s.SetInt(EffectsVolumeKey, Math.Clamp(percent, 0, 100)));
+
+    /// <summary>How loud the music plays: its volume, or nothing while switched off.</summary>
+    public static float MusicLevel(GameWorld world) => MusicOn(world) ? MusicVolume(world) / 100f : 0;
+    public static float EffectsLevel(GameWorld world) => EffectsOn(world) ? EffectsVolume(world) / 100f : 0;
+
+    // A value out of range, or not a number, reads as the default: full.
+    private static int Percent(GameWorld world, string key)
+    {
+        var percent = Store(world)?.GetInt(key, 100) ?? 100;
+        return percent is >= 0 and <= 100 ? percent : 100;
+    }
+
+    public static bool ReduceFlashing(GameWorld world) => Store(world)?.GetBool(ReduceFlashingKey, false) ?? false;
+    public static void SetReduceFlashing(GameWorld world, bool on) => Remember(world, ReduceFlashingKey, s => s.SetBool(ReduceFlashingKey, on));
+
+    /// <summary>The animator state a hit plays on a monster: with or without the flash and the shake.</summary>
+    public static string HurtState(GameWorld world) => ReduceFlashing(world) ? "hurt-calm" : "hurt";
 
     public static int BattleSpeed(GameWorld world)
     {

@@ -21,6 +21,15 @@ public class LoginUI : SingletonUI<LoginUI>
         pan = Find("AboutPanel").Rect;
         Find("AboutPanel/Version").GetComponent<Label>()!.Text = Lang.Format("LoginUI.version", Version);
         Find("StartBtn").AddComponent<Engine.Focus.FocusDefault>();
+        settings = SettingsPanel.Make(m_go!);
+    }
+
+    private SettingsPanel? settings;
+
+    public override void OnUpdate(float dt)
+    {
+        base.OnUpdate(dt);
+        if (settings != null && settings.ShouldClose(this, Find("Set"))) settings.Object.SetActive(false);
     }
 
     /// <summary>The game's version as the build set it (the part before any "+commit" suffix).</summary>
@@ -42,10 +51,16 @@ public class LoginUI : SingletonUI<LoginUI>
         {
             if (pan != null && pan.Object.ActiveInHierarchy) AboutBtn(o, e);
         };
+        Register("Set")!.onClick = (_, _) => settings!.Toggle();
     }
 
     public override bool OnBack()
     {
+        if (settings is { Object.ActiveSelf: true })
+        {
+            settings.Toggle();
+            return true;
+        }
         if (pan == null || !pan.Object.ActiveInHierarchy) return false;
         AboutBtn(pan.Object, new PointerEvent());
         return true;
