@@ -30,12 +30,13 @@ public class SettingsPanel : Component
             PlayerSettings.SetMusicOn(World, on);
             ApplyVolumes();
         });
+        // The click comes before the change: switching effects off still clicks, switching them on from 0 is silent.
         Bind<Toggle>("AudioRow/Audio", t => t.OnValueChanged += on =>
         {
             if (_refreshing) return;
+            Click();
             PlayerSettings.SetEffectsOn(World, on);
             ApplyVolumes();
-            Click();
         });
         Bind<Slider>("MusicRow/MusicVolume", s => s.OnValueChanged += v =>
         {
@@ -113,14 +114,16 @@ public class SettingsPanel : Component
         _refreshing = true;
         try
         {
-            Get<Toggle>("MusicRow/Music").SetIsOnWithoutNotify(PlayerSettings.MusicOn(World));
-            Get<Toggle>("AudioRow/Audio").SetIsOnWithoutNotify(PlayerSettings.EffectsOn(World));
-            Get<Slider>("MusicRow/MusicVolume").SetValueWithoutNotify(PlayerSettings.MusicVolume(World) / 100f);
-            Get<Slider>("AudioRow/EffectsVolume").SetValueWithoutNotify(PlayerSettings.EffectsVolume(World) / 100f);
+            // The switches show the sound as it plays in this run (a store that refused a write still holds the player's choice here).
+            var audio = AudioManager.instance;
+            Get<Toggle>("MusicRow/Music").SetIsOnWithoutNotify(audio != null ? audio.BgValume > 0 : PlayerSettings.MusicOn(World));
+            Get<Toggle>("AudioRow/Audio").SetIsOnWithoutNotify(audio != null ? audio.AuValume > 0 : PlayerSettings.EffectsOn(World));
+            Get<Slider>("MusicRow/MusicVolume").SetValueWithoutNotify(audio is { BgValume: > 0 } ? audio.BgValume : PlayerSettings.MusicVolume(World) / 100f);
+            Get<Slider>("AudioRow/EffectsVolume").SetValueWithoutNotify(audio is { AuValume: > 0 } ? audio.AuValume : PlayerSettings.EffectsVolume(World) / 100f);
             Get<Toggle>("ScreenRow/Fullscreen").SetIsOnWithoutNotify(World.Service<IWindowControl>()?.Fullscreen ?? false);
             Get<Toggle>("FlashRow/ReduceFlashing").SetIsOnWithoutNotify(PlayerSettings.ReduceFlashing(World));
-            Get<Label>("MusicRow/Value").Text = PlayerSettings.MusicVolume(World).ToString(CultureInfo.InvariantCulture) + "%";
-            Get<Label>("AudioRow/Value").Text = PlayerSettings.EffectsVolume(World).ToString(CultureInfo.InvariantCulture) + "%";
+            Get<Label>("MusicRow/Value").Text = Percent(Get<Slider>("MusicRow/MusicVolume").Value).ToString(CultureInfo.InvariantCulture) + "%";
+            Get<Label>("AudioRow/Value").Text = Percent(Get<Slider>("AudioRow/EffectsVolume").Value).ToString(CultureInfo.InvariantCulture) + "%";
             Get<Label>("SpeedRow/Speed/Text").Text = PlayerSettings.BattleSpeed(World).ToString(CultureInfo.InvariantCulture) + "×";
             Get<Label>("LanguageRow/Language/Text").Text = Lang.Texts.Current.Name;
             Get<Label>("FolderRow/Folder/Text").Text = DataFolder;
@@ -148,15 +151,18 @@ public class SettingsPanel : Component
     /// <summary>The folder of the save, the log and the screenshots.</summary>
     private string DataFolder => World.Service<SettingsStore>() is { } store ? Path.GetDirectoryName(store.FilePath) ?? "" : "";
 
+    // From the panel's own controls, not the store: a store that refuses writes still leaves the choice in force for this run.
     private void ApplyVolumes()
     {
+        var music = Get<Slider>("MusicRow/MusicVolume").Value;
+        var effects = Get<Slider>("AudioRow/EffectsVolume").Value;
         if (AudioManager.instance is { } audio)
         {
-            audio.BgValume = PlayerSettings.MusicLevel(World);
-            audio.AuValume = PlayerSettings.EffectsLevel(World);
+            audio.BgValume = Get<Toggle>("MusicRow/Music").IsOn ? music : 0;
+            audio.AuValume = Get<Toggle>("AudioRow/Audio").IsOn ? effects : 0;
         }
-        Get<Label>("MusicRow/Value").Text = PlayerSettings.MusicVolume(World).ToString(CultureInfo.InvariantCulture) + "%";
-        Get<Label>("AudioRow/Value").Text = PlayerSettings.EffectsVolume(World).ToString(CultureInfo.InvariantCulture) + "%";
+        Get<Label>("MusicRow/Value").Text = Percent(music).ToString(CultureInfo.InvariantCulture) + "%";
+        Get<Label>("AudioRow/Value").Text = Percent(effects).ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     private static int Percent(float value) => (int)MathF.Round(value * 100);
