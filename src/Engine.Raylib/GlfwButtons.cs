@@ -74,6 +74,38 @@ internal static unsafe class GlfwButtons
         if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
     }
 
+    private static delegate* unmanaged[Cdecl]<double, void> _waitEvents;
+    private static bool _waitLooked;
+
+    /// <summary>
+    /// Waits up to <paramref name="time"/> for window events, handling any that come (so the next
+    /// frame reads them as input), and returns as soon as one does; false where GLFW's wait cannot
+    /// be reached, and the caller sleeps instead.
+    /// </summary>
+    public static bool WaitForEvents(TimeSpan time)
+    {
+        if (!_waitLooked)
+        {
+            _waitLooked = true;
+            try
+            {
+                if (OperatingSystem.IsLinux() && LoadedFile("libraylib") is { } file)
+                {
+                    var anchor = NativeLibrary.GetExport(NativeLibrary.Load("raylib", typeof(RL).Assembly, null), "GetWindowHandle");
+                    var symbols = ElfSymbols.Read(file, "GetWindowHandle", "glfwWaitEventsTimeout");
+                    if (symbols.Count == 2)
+                        _waitEvents = (delegate* unmanaged[Cdecl]<double, void>)(anchor + (nint)(symbols["glfwWaitEventsTimeout"] - symbols["GetWindowHandle"]));
+                }
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or InvalidDataException or KeyNotFoundException)
+            {
+            }
+        }
+        if (_waitEvents == null || _window == IntPtr.Zero) return false;
+        _waitEvents(time.TotalSeconds);
+        return true;
+    }
+
     private static bool Refuse(string why)
     {
         Log.Warn($"input: quick taps may be missed ({why}); reading the mouse state once a frame");

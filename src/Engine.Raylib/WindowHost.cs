@@ -136,8 +136,15 @@ public sealed partial class WindowHost : GameHost
             var dt = frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previous, started).TotalSeconds;
             previous = started;
             var input = _input.Read(_renderer.Box);
+            NoteInput(input, started);
             HandleWindowKeys(input);
             if (RunMinimised(started, dt, input)) continue;
+            if (RunUnseen(started, dt, input) is { } presented)
+            {
+                if (presented) frames++;
+                if (presented && ReportFrames) ReportFrameCount(frames);
+                continue;
+            }
 
             RL.BeginDrawing();
             var scene = World.ActiveScene;

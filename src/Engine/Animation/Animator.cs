@@ -177,6 +177,23 @@ public sealed class Animator : Component, IPerFrame
             ShowFrame(clip.Frames[frame]);
         }
         var tracks = clip.Tracks;
+        if (!ReferenceEquals(_resolvedFor, clip)) Resolve(clip);
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var track = tracks[i];
+            _trackLayers[i]?.Set(track.Sample(t), track.Facing);
+        }
+    }
+
+    // Each track's layer, found once per clip entered: a crowd of animated monsters looked up every
+    // target by path and every layer by key, each frame.
+    private Layer?[] _trackLayers = [];
+    private object? _resolvedFor;
+
+    private void Resolve(AnimationClip clip)
+    {
+        var tracks = clip.Tracks;
+        _trackLayers = new Layer?[tracks.Count];
         for (var i = 0; i < tracks.Count; i++)
         {
             var track = tracks[i];
@@ -184,8 +201,9 @@ public sealed class Animator : Component, IPerFrame
             if (target == null) continue;
             var key = (target, track.Property);
             if (!_layers.TryGetValue(key, out var layer)) _layers[key] = layer = new Layer(target, track.Property);
-            layer.Set(track.Sample(t), track.Facing);
+            _trackLayers[i] = layer;
         }
+        _resolvedFor = clip;
     }
 
     /// <summary>Puts every target back at rest (end of a clip, switching off).</summary>
@@ -193,6 +211,7 @@ public sealed class Animator : Component, IPerFrame
     {
         foreach (var layer in _layers.Values) layer.Release();
         _layers.Clear();
+        _resolvedFor = null;
     }
 
     private SceneObject? Target(string path)

@@ -167,6 +167,20 @@ public abstract class GameHost : IDisposable
         }
     }
 
+    /// <summary>Draws the world as it stands, without a step: a frame drawn again into another renderer.</summary>
+    protected void DrawFrame(IRenderer renderer)
+    {
+        try
+        {
+            Drawer?.Draw(World, renderer);
+        }
+        catch (Exception e)
+        {
+            Fault(e);
+            throw;
+        }
+    }
+
     /// <summary>A resource that is missing or broken is the assets' fault and names itself; anything else is a crash.</summary>
     public static bool IsAssetFault(Exception e) =>
         e is AssetNotFoundException or AssetFormatException or AssetPathException or TemplateException;

@@ -82,10 +82,42 @@ public sealed class SceneDrawer : IWorldDrawer
                 j--;
                 if (--budget >= 0) continue;
                 list[j + 1] = s;
-                list.Sort(Compare);
+                SortAfresh(list);
                 return;
             }
             list[j + 1] = s;
+        }
+    }
+
+    [ThreadStatic] private static SortKey[]? _keys;
+    [ThreadStatic] private static SpriteView[]? _sorted;
+
+    /// <summary>A whole sort on keys read once a picture, not on comparisons that read them each time.</summary>
+    private static void SortAfresh(List<SpriteView> list)
+    {
+        var n = list.Count;
+        if (_keys == null || _keys.Length < n)
+        {
+            _keys = new SortKey[Math.Max(n, 2 * (_keys?.Length ?? 0))];
+            _sorted = new SpriteView[_keys.Length];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var s = list[i];
+            _keys[i] = new SortKey((long)s.LayerRank << 32 | (uint)(s.Order ^ int.MinValue), s.MadeIndex);
+            _sorted![i] = s;
+        }
+        Array.Sort(_keys, _sorted, 0, n);
+        for (var i = 0; i < n; i++) list[i] = _sorted![i];
+        Array.Clear(_sorted!, 0, n);
+    }
+
+    private readonly record struct SortKey(long LayerAndOrder, long Made) : IComparable<SortKey>
+    {
+        public int CompareTo(SortKey other)
+        {
+            var c = LayerAndOrder.CompareTo(other.LayerAndOrder);
+            return c != 0 ? c : Made.CompareTo(other.Made);
         }
     }
 }
