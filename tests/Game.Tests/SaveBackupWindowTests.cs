@@ -11,7 +11,7 @@ public class SaveBackupWindowTests
     private static string Played => Path.Combine(Repo.Root, "tests", "Game.Tests", "Saves", "1.0.0", "save.db");
 
     // Points of the virtual screen as the layouts place them (y down); the window shows it at the size the save remembers.
-    private static readonly (int X, int Y) Start = (490, 635), Gear = (1848, 64), ExportBtn = (1624, 371), ImportBtn = (1788, 371),
+    private static readonly (int X, int Y) Start = (490, 635), Gear = (1848, 64), ExportBtn = (1462, 658), ImportBtn = (1730, 658),
         FirstFile = (960, 390), Yes = (820, 790);
 
     private static void Play(string display, string xdotool, string data, params (int X, int Y)[] clicks)
