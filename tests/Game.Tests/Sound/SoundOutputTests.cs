@@ -124,7 +124,8 @@ public class SoundOutputTests
         using var pulse = PulseSink.Start();
         using var folder = new TempFolder("qingluo-sound-");
         var presses = new[] { "LoginUI/StartBtn", "MainUI/Menu/CatchBtn", "CatchUI/Map1" };
-        var (_, points) = Rehearse(folder.Path, presses, music: true);
+        // Effects off: only the two pieces are in the take, whatever clicks or pickups come on the way.
+        var (_, points) = Rehearse(folder.Path, presses, music: true, effects: false);
         var recorder = pulse.Record();
         using (var game = GameRun.Start(display, pulse, "--data-dir", folder.Path, "--frames", "720"))
         {
@@ -142,7 +143,10 @@ public class SoundOutputTests
         var island = SoundMatch.Decode(Path.Combine(AudioDir, "主界面.ogg"));
         var battle = SoundMatch.Decode(Path.Combine(AudioDir, "战斗.ogg"));
         // The island's piece from its start, found by its second half-second.
-        var first = take.Bursts(quiet: Rate / 100).First(b => b.End - b.Start > Rate / 2).Start;
+        var heard = take.Bursts(quiet: Rate / 100);
+        var sounds = string.Join(", ", heard.Select(b => FormattableString.Invariant($"{b.Start / (double)Rate:F2} s for {(b.End - b.Start) / (double)Rate:F2} s")));
+        Assert.True(heard.Count > 0 && heard[0].End - heard[0].Start > Rate, "the music did not start with the island: heard " + sounds);
+        var first = heard[0].Start;
         var lagIsland = Lag(take, island, Rate / 2, first - Rate / 10, first + Rate);
         // Where it fades: the first tenth of a second that holds less than half of it.
         var block = Rate / 10;
@@ -248,12 +252,13 @@ public class SoundOutputTests
     /// The same presses played headless on a data folder set up with the switches: how many clicks
     /// the game plays for them, and where each control is on the window (1280 × 720).
     /// </summary>
-    private static (int Clicks, Vector2[] Points) Rehearse(string dataDir, string[] presses, bool music)
+    private static (int Clicks, Vector2[] Points) Rehearse(string dataDir, string[] presses, bool music, bool effects = true)
     {
         using (var setup = new GameFixture(dataDir: dataDir))
         {
             PlayerSettings.SetTutorialDone(setup.World);
             PlayerSettings.SetMusicOn(setup.World, music);
+            PlayerSettings.SetEffectsOn(setup.World, effects);
         }
         var rehearsal = GameFixture.NewTempDir("qingluo-sound-rehearsal-");
         foreach (var f in Directory.GetFiles(dataDir)) File.Copy(f, Path.Combine(rehearsal, Path.GetFileName(f)));
