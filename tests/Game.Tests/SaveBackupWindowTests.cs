@@ -10,7 +10,9 @@ public class SaveBackupWindowTests
 {
     private static string Played => Path.Combine(Repo.Root, "tests", "Game.Tests", "Saves", "1.0.0", "save.db");
 
-    // Points of the virtual screen as the layouts place them (y down); the window shows it at the size the save remembers.
+    // Points of the virtual screen (y down) where the layouts put the title's start, the island's gear, the settings
+    // panel's two buttons (Item/SettingsPanel.json) and the import panel's first file and 导入; a window shows them at
+    // the size the save remembers. A layout that moves them moves these.
     private static readonly (int X, int Y) Start = (490, 635), Gear = (1848, 64), ExportBtn = (1462, 658), ImportBtn = (1730, 658),
         FirstFile = (960, 390), Yes = (820, 790);
 
@@ -86,6 +88,7 @@ public class SaveBackupWindowTests
         File.Copy(Played, Path.Combine(a.Path, "save.db"));
 
         Play(display, xdotool, a.Path, Start, Gear, ExportBtn);
+        Assert.True(Directory.Exists(Path.Combine(a.Path, SaveBackup.ExportsFolder)), "no export: did 导出存档 move from where the test presses?");
         var exported = Assert.Single(Directory.GetFiles(Path.Combine(a.Path, SaveBackup.ExportsFolder)));
         var played = StoredSave(Path.Combine(a.Path, "save.db"));
         Assert.Equal(played, StoredSave(exported));
