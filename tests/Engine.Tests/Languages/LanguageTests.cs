@@ -77,3 +77,33 @@ public class LanguageTests
         Assert.Throws<AssetNotFoundException>(() => texts.Use("fr"));
     }
 }
+
+public class KeyedLabelFitTests
+{
+    // The estimating font: six Chinese characters at 40 are 240 wide.
+    [Theory]
+    [InlineData(false, 1f, 120, 30)]   // a layout's text stops at three quarters of its size
+    [InlineData(true, 1f, 120, 20)]    // a typed name shrinks as far as it must
+    [InlineData(false, 1f, 300, 40)]
+    [InlineData(true, 0.5f, 300, 25)]  // under a parent drawn at half size the label is 150 wide on screen
+    public void A_line_shrinks_to_the_room_it_has_on_screen_and_a_keyed_one_no_further_than_three_quarters(bool typed, float parentScale, float width, float drawn)
+    {
+        using var ui = new Qingluo.Engine.Tests.Ui.UiFixture(assets =>
+        {
+            Directory.CreateDirectory(Path.Combine(assets, "Languages"));
+            File.WriteAllText(Path.Combine(assets, "Languages", "zh.txt"), "name = 鑫淼琪瑾瑜昊\n");
+        });
+        var row = ui.Box("Row", null, new System.Numerics.Vector2(100, 100), new System.Numerics.Vector2(600, 100), image: false);
+        row.Node.LocalScale = new System.Numerics.Vector3(parentScale, parentScale, 1);
+        var o = ui.Box("Name", row, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(width, 50), image: false);
+        var label = o.AddComponent<Label>();
+        if (typed) label.Text = "鑫淼琪瑾瑜昊";
+        else label.Key = "name";
+        label.FontSize = 40;
+        label.Wrap = false;
+        label.ShrinkToFit = true;
+        label.Color = Qingluo.Engine.Rendering.Color.Black;
+        ui.Host.Step();
+        Assert.Equal(drawn, Assert.Single(ui.Renderer.Texts).FontSize, 2);
+    }
+}
