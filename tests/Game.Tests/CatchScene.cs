@@ -61,6 +61,17 @@ public sealed class CatchScene : IDisposable
 
     public void Pad(string button) => Game.Click("CatchGameUI/" + button);
 
+    /// <summary>A monster of <paramref name="kind"/> one hit from caught beside the keeper, stepped onto: the caught-monster screen is up after.</summary>
+    public void CatchBeside(string kind)
+    {
+        ClearInsects();
+        var insect = Spawn(kind, Player.Node.Position.X + 1.25f, Player.Node.Position.Y);
+        insect.count = 9;
+        Pad("RIGHT");
+        Game.Step(40);
+        Assert.NotNull(GetUI.Instance);
+    }
+
     public string Counter => Game.Label("CatchGameUI/MoneyBar/Text");
 
     /// <summary>Whether a floating tip with this text is showing.</summary>

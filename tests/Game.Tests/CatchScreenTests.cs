@@ -43,15 +43,7 @@ public class CatchScreenTests
         Assert.Equal("Main", island.Game.SceneName);
     }
 
-    private static void Catch(CatchScene field, string kind)
-    {
-        field.ClearInsects();
-        var insect = field.Spawn(kind, field.Player.Node.Position.X + 1.25f, field.Player.Node.Position.Y);
-        insect.count = 9;
-        field.Pad("RIGHT");
-        field.Game.Step(40);
-        Assert.NotNull(GetUI.Instance);
-    }
+    private static void Catch(CatchScene field, string kind) => field.CatchBeside(kind);
 
     [Fact]
     public void The_caught_monster_screen_shows_the_new_monster_and_holds_the_game()

@@ -11,11 +11,7 @@ public class PlayerRecordsTests
 {
     private static void Catch(CatchScene field, string kind)
     {
-        field.ClearInsects();
-        var insect = field.Spawn(kind, field.Player.Node.Position.X + 1.25f, field.Player.Node.Position.Y);
-        insect.count = 9;
-        field.Pad("RIGHT");
-        field.Game.Step(40);
+        field.CatchBeside(kind);
         field.Game.Click("GetUI/bg/catchButton");
         field.Game.Step();
     }
