@@ -30,10 +30,13 @@ public sealed partial class WindowHost : GameHost
             _renderer.Materials = new RaylibMaterials(World.Assets);
             World.Assets.Loaded += _renderer.Foresee;
             Drawer = new Rendering.SceneDrawer();
-            OpenWindow(options, game.WindowTitle, () => booting = BootAside(options.Mute));
+            var title = game.WindowTitle;
+            OpenWindow(options, title, () => booting = BootAside(options.Mute));
             _windowOpen = true;
             SetIcon(game.WindowIcon);
             booting!.GetAwaiter().GetResult();
+            // The game may word its title only once it has started (its language is settled then).
+            if (game.WindowTitle is { } started && started != title) RL.SetWindowTitle(started);
             StartupTimings.Mark("game started beside the window");
         }
         catch (Exception e)

@@ -17,7 +17,7 @@ public sealed class QingluoGame : IGame
 
     /// <summary>The scenes a run may start in (--scene); each is complete on its own.</summary>
     public static readonly IReadOnlyList<string> Scenes = ["Login", "Main", "Catch", "Game"];
-    public string WindowTitle => "青萝";
+    public string WindowTitle => Lang.Get("window.title");
     public string? WindowIcon => "Icon/qingluo";
 
     public void Configure(GameWorld world, HostOptions options)
