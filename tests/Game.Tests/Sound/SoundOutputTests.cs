@@ -221,7 +221,7 @@ public class SoundOutputTests
         using var folder = new TempFolder("qingluo-sound-");
         var recorder = pulse.Record();
         var streams = 0;
-        using (var game = GameRun.Start(display, pulse, "--mute", "--data-dir", folder.Path, "--scene", "Main", "--frames", "240"))
+        using (var game = GameRun.Start(display, pulse, "--mute", "--data-dir", folder.Path, "--scene", "Main", "--frames", "480"))
         {
             while (!game.HasExited)
             {
