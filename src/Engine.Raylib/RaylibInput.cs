@@ -30,6 +30,9 @@ internal interface IDesktopPoll
 
     /// <summary>The button presses and releases since the last frame, in order (window points), or null when only state can be polled.</summary>
     IReadOnlyList<(MouseButton Button, bool Down, Vector2 At)>? TakeButtonEvents();
+
+    /// <summary>The wheel's turn since the last frame, in notches.</summary>
+    float Wheel => 0;
 }
 
 /// <summary>Reads mouse, keys and typed characters from the window once a frame.</summary>
@@ -134,7 +137,8 @@ internal sealed class RaylibInput(IDesktopPoll poll)
             PadPressed: _padPressed.ToArray(),
             PadHeld: _padHeld.ToArray(),
             Stick: stick,
-            PadConnected: _pad >= 0);
+            PadConnected: _pad >= 0,
+            Wheel: poll.Wheel);
     }
 
     // The first pad plugged in; one plugged in or pulled out during play is taken up or let go at the next frame.
@@ -202,5 +206,6 @@ internal sealed class RaylibPoll : IDesktopPoll
     public bool ButtonPressed(MouseButton button) => RL.IsMouseButtonPressed(button);
     public bool ButtonReleased(MouseButton button) => RL.IsMouseButtonReleased(button);
     public bool ButtonDown(MouseButton button) => RL.IsMouseButtonDown(button);
+    public float Wheel => RL.GetMouseWheelMove();
     public IReadOnlyList<(MouseButton Button, bool Down, Vector2 At)>? TakeButtonEvents() => GlfwButtons.Take();
 }

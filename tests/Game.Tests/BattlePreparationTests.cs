@@ -246,7 +246,8 @@ public class BattleMatchTests
         b.Game.Seconds(0.6f);
         var row = GameManager.instance.chooseEnemyData!;
         b.Game.Click(b.Game.Host.CentreOf(b.Entries[0]));
-        Assert.Equal($"\n对手\n{row["health"]}\n{row["attack"]}\n{row["defense"]}\n{row["power"]}\n{row["speed"]}", b.Game.Label("GameUI/InsectInfo/Versus"));
+        // As the table has them, a long one in 万 and 亿.
+        Assert.Equal("\n对手" + string.Concat(new[] { "health", "attack", "defense", "power", "speed" }.Select(c => "\n" + GameManager.Cell(row[c]))), b.Game.Label("GameUI/InsectInfo/Versus"));
         Assert.Equal(judgement, b.Game.Label("GameUI/InsectInfo/Judgement"));
     }
 

@@ -72,7 +72,7 @@ public class BattleTests
     }
 
     [Fact]
-    public void A_dodge_leaves_the_log_alone_and_never_ends_the_battle_even_after_a_fall()
+    public void A_dodge_is_told_in_the_story_and_never_ends_the_battle_even_after_a_fall()
     {
         using var b = new BattleFixture();
         b.Start();
@@ -82,12 +82,12 @@ public class BattleTests
         (me.currentAttackCard, foe.currentDefenseCard) = (AttackCardType.重击, DefenseCardType.闪避);
         Assert.False(b.Room.PK(me, foe));
         Assert.Equal([("闪避成功", White)], b.Tips());
-        Assert.Equal("", FightUI.Instance!.info!.Text);
+        Assert.Equal($"{me._name}使出重击，阿福的史莱姆闪避：躲开了", b.Room.Story.Lines[^1]);
         Assert.Equal(-3, foe.Health);
     }
 
     [Fact]
-    public void A_block_at_full_health_heals_nothing_but_still_shows_the_full_power_in_green_then_the_log_gains_one_line()
+    public void A_block_at_full_health_heals_nothing_but_still_shows_the_full_power_in_green_then_the_story_gains_one_line()
     {
         using var b = new BattleFixture();
         b.Start();
@@ -99,10 +99,12 @@ public class BattleTests
         // Bonus 1 on a blocked base of 1: a red critical 2 after the heal text.
         Assert.Equal([("恢复4", new Color(0, 255, 0, 255)), ("暴击2", new Color(255, 0, 0, 255))], b.Tips());
         Assert.Equal(50, foe.Health);
-        Assert.Equal($"{me._name}使用了暴击，阿福的史莱姆使用了格挡\n", FightUI.Instance!.info!.Text);
+        Assert.Equal($"{me._name}使出暴击，阿福的史莱姆格挡：暴击！受到2伤害", b.Room.Story.Lines[^1]);
+        var told = b.Room.Story.Lines.Count;
         (me.currentAttackCard, foe.currentDefenseCard) = (AttackCardType.轻击, DefenseCardType.发呆);
         b.Room.PK(me, foe);
-        Assert.Equal(2, FightUI.Instance.info.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal(told + 1, b.Room.Story.Lines.Count);
+        Assert.Equal(string.Concat(b.Room.Story.Lines.Select(l => l + "\n")), FightUI.Instance!.info!.Text);
     }
 
     [Theory]
@@ -122,7 +124,7 @@ public class BattleTests
     }
 
     [Fact]
-    public void A_daze_attack_card_uses_up_the_turn_without_a_run_a_sound_or_a_log_line_and_the_turn_passes_anyway()
+    public void A_daze_attack_card_uses_up_the_turn_without_a_run_or_a_sound_the_story_says_so_and_the_turn_passes_anyway()
     {
         using var b = new BattleFixture();
         b.Mine.AttackOrder[0] = AttackCardType.发呆;
@@ -134,7 +136,7 @@ public class BattleTests
         b.Game.Seconds(0.6f);
         Assert.Equal(home, b.P.insect.Node.Position);
         Assert.Empty(b.Game.Played("怪物攻击"));
-        Assert.Equal("", FightUI.Instance!.info!.Text);
+        Assert.Equal($"{b.Mine.Name}发呆了，这一回合什么也没做", b.Room.Story.Lines[^1]);
         b.Game.Seconds(2f);
         Assert.IsType<EnemyState>(b.Room.currentState);
     }
@@ -150,11 +152,12 @@ public class BattleTests
         var home = me.Node.Position;
         var furthest = home.X;
         var resolvedAt = -1;
+        var told = b.Room.Story.Lines.Count;
         for (var frame = 1; frame <= 62; frame++)
         {
             b.Game.Step();
             furthest = MathF.Max(furthest, me.Node.Position.X);
-            if (resolvedAt < 0 && FightUI.Instance!.info!.Text.Length > 0) resolvedAt = frame;
+            if (resolvedAt < 0 && b.Room.Story.Lines.Count > told + 1) resolvedAt = frame;
         }
         Assert.Equal(b.P.enemyForward!.Position.X, furthest, 3);
         Assert.InRange(resolvedAt, 30, 31);

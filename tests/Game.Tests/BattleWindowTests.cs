@@ -74,7 +74,7 @@ public class BattleWindowTests
         foreach (var view in new[] { "battle-win", "battle-loss" })
         {
             var result = Shoot(display, view);
-            Assert.True(result.ColourCount(530, 270, 300, 300) > 100, $"{view}: the monster's picture is missing");
+            Assert.True(result.ColourCount(830, 270, 300, 300) > 100, $"{view}: the monster's picture is missing");
         }
     }
 }

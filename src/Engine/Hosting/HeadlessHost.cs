@@ -23,6 +23,7 @@ public sealed class HeadlessHost : GameHost
     private bool _held;
     private string _typed = "";
     private string? _paste;
+    private float _wheel;
 
     public HeadlessHost(IGame game, HostOptions options, string? assetRoot = null, IRenderer? renderer = null)
         : base(game, options, assetRoot)
@@ -60,7 +61,9 @@ public sealed class HeadlessHost : GameHost
                 PadPressed: _pad.ToArray(),
                 PadHeld: _padHeld.ToArray(),
                 Stick: _stick,
-                PadConnected: PadConnected);
+                PadConnected: PadConnected,
+                Wheel: _wheel);
+            _wheel = 0;
             _edges.Clear();
             _keys.Clear();
             _pad.Clear();
@@ -173,6 +176,13 @@ public sealed class HeadlessHost : GameHost
     public void RepeatKey(Key key) => _repeats.Add(key);
     public void Type(string text) => _typed += text;
     public void Paste(string text) => _paste = text;
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (positive up) with the pointer at <paramref name="at"/>.</summary>
+    public void Wheel(float notches, Vector2 at)
+    {
+        MovePointer(at);
+        _wheel += notches;
+    }
 
     /// <summary>The virtual-screen centre of an interface control found by its path from a root object.</summary>
     public Vector2 CentreOf(SceneObject control)

@@ -57,6 +57,9 @@ public sealed class InputState
     public bool PrimaryReleased { get; private set; }
     public bool SecondaryPressed { get; private set; }
     public string TypedText { get; private set; } = "";
+
+    /// <summary>How far the mouse wheel turned this frame, in notches: positive away from the player (up).</summary>
+    public float Wheel { get; private set; }
     public string? PastedText { get; private set; }
 
     /// <summary>
@@ -124,6 +127,7 @@ public sealed class InputState
     {
         PointerPosition = frame.Pointer;
         PrimaryHeld = frame.PrimaryHeld;
+        Wheel = frame.Wheel;
         TypedText = frame.Typed ?? "";
         PastedText = frame.Pasted;
         _edges.Clear();
@@ -208,7 +212,8 @@ public record struct InputFrame(
     IReadOnlyCollection<PadButton>? PadPressed = null,
     IReadOnlyCollection<PadButton>? PadHeld = null,
     Vector2 Stick = default,
-    bool PadConnected = false);
+    bool PadConnected = false,
+    float Wheel = 0);
 
 /// <summary>Where input comes from: the window, or a script in tests.</summary>
 public interface IInputSource

@@ -129,6 +129,8 @@ public static class TextLayout
         var prev = text[i - 1];
         if (char.IsLowSurrogate(text[i])) return false;
         if (IsClosing(cp) || IsOpening(prev)) return false;
+        // A number keeps its unit of ten thousands or hundred millions: 4.9万 is one word.
+        if (cp is '万' or '亿' && char.IsAsciiDigit(prev)) return false;
         if (prev == ' ') return cp != ' ';
         return IsWide(cp) || IsWide(prev);
     }

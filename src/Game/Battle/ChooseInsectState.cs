@@ -17,13 +17,15 @@ public class ChooseInsectState : IState
     public void OnEnter()
     {
         Log.Write("进入备战回合");
-        UIManager.Instance.ShowUI(UIType.GameUI);
+        // A replay has its monster and orders already: it goes straight to the battle.
+        if (!ReplaySession.Active) UIManager.Instance.ShowUI(UIType.GameUI);
         parameter.insectPoint = Common.DeepFind(manager.Node, "inscet");
         parameter.enemyPoint = Common.DeepFind(manager.Node, "enemy");
     }
 
     public void OnUpdate()
     {
+        if (ReplaySession.Active) manager.ChangeState(StateType.开始游戏);
     }
 
     public void OnExit()

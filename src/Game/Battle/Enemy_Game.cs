@@ -20,7 +20,7 @@ public class Enemy_Game : GameRole
     protected override void SetHealth()
     {
         if (FightUI.Instance is not { } ui) return;
-        if (ui.enemyHealth != null) ui.enemyHealth.Text = _health.ToString(CultureInfo.InvariantCulture);
+        if (ui.enemyHealth != null) ui.enemyHealth.Text = ChineseNumber.Format(_health);
         if (ui.enemySlider != null) ui.enemySlider.FillAmount = Math.Max(0f, (float)_health / max_health);
     }
 }

@@ -19,10 +19,8 @@ public class FightUI : SingletonUI<FightUI>
     public Label? huihe;
     public PositionNode? stopPanel;
 
-    // The log keeps every line; the panel shows the newest ones, so a long battle never spills out of it.
-    private Label? logTail;
-    private const int TailLines = 5;
-    private string? tailOf;
+    /// <summary>The battle's story in its panel: the newest lines, or those the player scrolled back to.</summary>
+    public StoryView? Story { get; private set; }
 
     public FightUI()
     {
@@ -46,7 +44,7 @@ public class FightUI : SingletonUI<FightUI>
         info = Find<Label>("Info/Info");
         huihe = Find<Label>("huihe/Text");
         stopPanel = Find("StopBtn/Stop").Node;
-        logTail = Find<Label>("Info/Tail");
+        Story = StoryPanel.Attach(this);
         var speed = RoomManager.Instance.Speed;
         Root!.TimeScale = speed;
         ShowSpeed(speed);
@@ -76,7 +74,8 @@ public class FightUI : SingletonUI<FightUI>
     public void LeaveBtn()
     {
         AudioManager.instance?.PlayAudio("点击", 1, false);
-        if (ConfirmingLeave)
+        // A replay costs nothing to leave, so it asks nothing.
+        if (ConfirmingLeave || ReplaySession.Active)
         {
             RoomManager.Instance.Leave();
             return;
@@ -127,12 +126,5 @@ public class FightUI : SingletonUI<FightUI>
     public override void OnUpdate(float dt)
     {
         ReadKeys();
-        if (info == null || logTail == null) return;
-        // The log changes once an exchange, not once a frame.
-        if (ReferenceEquals(info.Text, tailOf)) return;
-        tailOf = info.Text;
-        var lines = info.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var tail = string.Join('\n', lines.Skip(Math.Max(0, lines.Length - TailLines)));
-        if (logTail.Text != tail) logTail.Text = tail;
     }
 }

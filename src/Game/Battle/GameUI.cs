@@ -122,7 +122,7 @@ public class GameUI : SingletonUI<GameUI>
     {
         if (GameManager.instance.chooseEnemyData is not { } enemy) return;
         var text = new StringBuilder("\n" + Lang.Get("GameUI.versus"));
-        foreach (var column in new[] { "health", "attack", "defense", "power", "speed" }) text.Append('\n').Append(enemy[column]);
+        foreach (var column in new[] { "health", "attack", "defense", "power", "speed" }) text.Append('\n').Append(GameManager.Cell(enemy[column]));
         var versus = Find<Label>("InsectInfo/Versus")!;
         versus.Text = text.ToString();
         // A card that shrinks to fit (a long description) keeps the numbers level with its own.

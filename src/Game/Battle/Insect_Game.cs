@@ -12,7 +12,7 @@ public class Insect_Game : GameRole
     protected override void SetHealth()
     {
         if (FightUI.Instance is not { } ui) return;
-        if (ui.insectHealth != null) ui.insectHealth.Text = _health.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (ui.insectHealth != null) ui.insectHealth.Text = ChineseNumber.Format(_health);
         if (ui.insectSlider != null) ui.insectSlider.FillAmount = Math.Max(0f, (float)_health / max_health);
     }
 }

@@ -16,6 +16,7 @@ public class OverState : IState
 
     public void OnEnter()
     {
+        manager.EndStory(parameter.insect is { } c && c.Object.IsAlive && c.Health > 0);
         if (FightUI.Instance != null) UIManager.Instance.CloseUI(FightUI.Instance);
         UIManager.Instance.ShowUI(UIType.OverUI);
     }

@@ -27,11 +27,14 @@ public class OverUI : SingletonUI<OverUI>
     protected override void Init()
     {
         base.Init();
-        Find("bg").Rect!.TweenAnchored(new Vector2(0, -435), 0.5f);
+        // The board stands right of the middle: the story of the battle takes the left.
+        Find("bg").Rect!.TweenAnchored(new Vector2(ResultReplay.BoardShift, -435), 0.5f);
         title = Find<Label>("bg/title");
         info = Find<Label>("bg/info");
         var gm = GameManager.instance;
         var c = RoomManager.Instance.parameter.insect;
+        Story = StoryPanel.Attach(this, RoomManager.Instance.Story.Lines);
+        if (ResultReplay.Attach(this, c != null && c.Object.IsAlive && c.Health > 0, title!, info!)) return;
         if (c == null || !c.Object.IsAlive || c.Health <= 0)
         {
             isInsectWin = false;
@@ -82,5 +85,12 @@ public class OverUI : SingletonUI<OverUI>
         Register("bg/Button")!.onClick = Quit;
     }
 
-    public virtual void Quit(SceneObject o, PointerEvent pData) => GameManager.instance.StartLoadLevel("Main");
+    /// <summary>The whole story of the battle beside the result.</summary>
+    public StoryView? Story { get; private set; }
+
+    public virtual void Quit(SceneObject o, PointerEvent pData)
+    {
+        ReplaySession.End();
+        GameManager.instance.StartLoadLevel("Main");
+    }
 }

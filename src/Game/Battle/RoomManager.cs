@@ -56,7 +56,8 @@ public class RoomManager : Component, IPerFrame
         Object.TimeScale = speed;
         if (FightUI.Instance?.Root is { } screen) screen.TimeScale = speed;
         FightUI.Instance?.ShowSpeed(speed);
-        PlayerSettings.SetBattleSpeed(World, speed);
+        // A replay saves nothing, not even its speed.
+        if (!ReplaySession.Active) PlayerSettings.SetBattleSpeed(World, speed);
     }
 
     /// <summary>Puts an object the battle made outside its own tree (a tip, a hit effect) on the battle's clock.</summary>
@@ -68,6 +69,12 @@ public class RoomManager : Component, IPerFrame
 
     private void Deal()
     {
+        if (ReplaySession.Current is { } replay)
+        {
+            parameter.enemyAttack = replay.Setup.EnemyAttack.Select(c => (int)c).ToArray();
+            parameter.enemyDefense = replay.Setup.EnemyDefense.Select(c => (int)c).ToArray();
+            return;
+        }
         // The opponent deals in its own style; one started straight into the scene has none chosen yet.
         if (GameManager.instance.chooseEnemyData is { } row)
         {
@@ -103,6 +110,7 @@ public class RoomManager : Component, IPerFrame
         if (FightUI.Instance?.Root is { } screen) screen.TimeScale = 0;
         currentState?.OnExit();
         currentState = null;
+        ReplaySession.End();
         GameManager.instance.StartLoadLevel("Main");
     }
 
@@ -124,11 +132,41 @@ public class RoomManager : Component, IPerFrame
     public void BeginDuel(int seed)
     {
         var gm = GameManager.instance;
-        Duel = new Duel(DuelSetup.Of(gm.chooseInsectData!, gm.chooseEnemyData!, parameter.enemyAttack, parameter.enemyDefense, parameter.ran == 0, seed));
+        Duel = new Duel(ReplaySession.Current?.Setup
+            ?? DuelSetup.Of(gm.chooseInsectData!, gm.chooseEnemyData!, parameter.enemyAttack, parameter.enemyDefense, parameter.ran == 0, seed));
         // The rule keeps the table's name; the screens and the log show it in the run's language.
         if (gm.chooseEnemyData!.TryGetValue("key", out var key)) Duel.Enemy.Name = Lang.Enemy(key, Duel.Enemy.Name);
         if (parameter.insect != null) parameter.insect.side = Duel.Insect;
         if (parameter.enemy != null) parameter.enemy.side = Duel.Enemy;
+        LastTurn = null;
+        Story.Begin(Duel.Insect.Name, Duel.Enemy.Name, Duel.Setup.InsectFirst);
+        ShowStory();
+    }
+
+    /// <summary>The battle told as a story, turn by turn, as it happens.</summary>
+    public BattleStory Story { get; } = new();
+
+    /// <summary>The last turn told.</summary>
+    public DuelTurn? LastTurn { get; private set; }
+
+    /// <summary>Tells a turn in the story: an exchange that landed, or a dazed attacker's pass.</summary>
+    public void Tell(DuelTurn turn)
+    {
+        LastTurn = turn;
+        Story.Tell(turn);
+        ShowStory();
+    }
+
+    /// <summary>Tells the end: the last blow and the devour, or the fall of the player's monster.</summary>
+    public void EndStory(bool insectWon)
+    {
+        Story.End(LastTurn, insectWon);
+        ShowStory();
+    }
+
+    private void ShowStory()
+    {
+        if (FightUI.Instance?.info is { } log) log.Text = string.Concat(Story.Lines.Select(l => l + "\n"));
     }
 
     /// <summary>Resolves one exchange of the attacker's current attack card against the defender's current defence card; true when the battle is over.</summary>
@@ -147,6 +185,7 @@ public class RoomManager : Component, IPerFrame
         if (x.Dodged)
         {
             SetTip(Lang.Get("RoomManager.dodged"), Near(d)).Color = White;
+            Tell(Turn(a, d, landing));
             return false;
         }
 
@@ -157,13 +196,15 @@ public class RoomManager : Component, IPerFrame
         else SetTip(Number(x.Damage), Near(d)).Color = White;
         if (x.ArmourReduction >= 1) SetTip(Lang.Format("RoomManager.pierce", Number(x.Damage)), Near(d)).Color = Blue;
 
-        if (FightUI.Instance?.info is { } log)
-            log.Text += Lang.Format("RoomManager.log", a._name, d._name, Lang.Card(a.currentAttackCard), Lang.Card(d.currentDefenseCard)) + "\n";
-
+        Tell(Turn(a, d, landing));
         return landing.Over;
     }
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => ChineseNumber.Format(n);
+
+    // The turn as it was played: the cards the two combatants hold, which the developers' views may have changed.
+    private DuelTurn Turn(GameRole a, GameRole d, Landing landing) =>
+        new(Duel?.Turns ?? 0, Duel?.Rounds ?? 0, ReferenceEquals(a, parameter.insect), a.currentAttackCard, d.currentDefenseCard, landing);
 
     // Each floating text lands a little apart from the others over the defender.
     private Vector3 Near(GameRole role)

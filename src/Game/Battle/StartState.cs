@@ -27,7 +27,7 @@ public class StartState : IState
         if (parameter.enemy.Object.Children.Count > 0 && parameter.enemy.Object.Children[0].GetComponent<SpriteView>() is { } view)
             view.FlipX = true;
         // The battle's own random numbers start from a seed drawn here; the coin is their first.
-        var seed = manager.Random.Range(0, int.MaxValue);
+        var seed = ReplaySession.Current?.Setup.Seed ?? manager.Random.Range(0, int.MaxValue);
         parameter.ran = DuelSetup.CoinFor(seed) ? 0 : 1;
         manager.BeginDuel(seed);
         manager.Pace(GameManager.SetTip(Lang.Get(parameter.ran == 0 ? "StartState.oursFirst" : "StartState.theirsFirst"), true));

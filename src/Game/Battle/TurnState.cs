@@ -35,7 +35,11 @@ public abstract class TurnState : IState
         var turn = manager.Duel!.Next();
         FightUI.Instance?.fightCardList?.RefreshCard(turn.InsectAttacks, out _, out _);
         (attacker.currentAttackCard, defender.currentDefenseCard) = (turn.Attack, turn.Defense);
-        if (attacker.currentAttackCard == AttackCardType.发呆) return;
+        if (attacker.currentAttackCard == AttackCardType.发呆)
+        {
+            manager.Tell(turn);
+            return;
+        }
 
         var forward = IsInsectTurn ? parameter.enemyForward! : parameter.insectForward!;
         var home = IsInsectTurn ? parameter.insectPoint! : parameter.enemyPoint!;

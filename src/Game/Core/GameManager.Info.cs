@@ -24,7 +24,8 @@ public partial class GameManager
             ?? throw new KeyNotFoundException($"monster kind '{data.Type}' is not in the monster table");
         sprite = instance.World.Assets.Load<Picture>(InsectImagePath + row["icon"]);
         return Lang.Format("GameManager.monsterCard",
-            ShownName(data.Name), Lang.Kind(data.Type), data.Health, data.Attack, data.Defense, data.Power, data.Speed, Lang.KindInfo(data.Type, row["info"]),
+            ShownName(data.Name), Lang.Kind(data.Type), ChineseNumber.Format(data.Health), ChineseNumber.Format(data.Attack), ChineseNumber.Format(data.Defense),
+            ChineseNumber.Format(data.Power), ChineseNumber.Format(data.Speed), Lang.KindInfo(data.Type, row["info"]),
             StatNames.Health, StatNames.Attack, StatNames.Defense, StatNames.Power, StatNames.Speed);
     }
 
@@ -51,9 +52,13 @@ public partial class GameManager
         Log.Write(icon);
         sprite = instance.World.Assets.Load<Picture>(InsectImagePath + icon);
         return Lang.Format("GameManager.enemyCard",
-            Lang.Enemy(data["key"], data["name"]), Lang.Kind(data["type"]), data["health"], data["attack"], data["defense"], data["power"], data["speed"],
+            Lang.Enemy(data["key"], data["name"]), Lang.Kind(data["type"]), Cell(data["health"]), Cell(data["attack"]), Cell(data["defense"]), Cell(data["power"]), Cell(data["speed"]),
             StatNames.Health, StatNames.Attack, StatNames.Defense, StatNames.Power, StatNames.Speed);
     }
+
+    /// <summary>A table cell as written, but a whole number of ten thousand or more in 万 and 亿.</summary>
+    public static string Cell(string cell) =>
+        long.TryParse(cell, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && Math.Abs(n) >= 10_000 ? ChineseNumber.Format(n) : cell;
 
     /// <summary>An opponent's card order: element 0 is always 0, the rest random 0 to 4. The argument changes nothing.</summary>
     public static int[] GetEnemyCard(bool isAttack) => GetEnemyCard(instance.World.Random);

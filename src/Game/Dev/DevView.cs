@@ -59,6 +59,9 @@ internal static class DevView
             case { } v when v.StartsWith("battle-prep-vs-", StringComparison.Ordinal):
                 BattleDevView.Apply(Environment.GetEnvironmentVariable(Variable)!);
                 break;
+            case { } v when ReplayDevView.Handles(v):
+                ReplayDevView.Apply(v, world);
+                break;
             case "challenge-picked":
                 ShowPickedChallenge();
                 break;

@@ -28,6 +28,9 @@ public static class PlayerSettings
     public const string BagSortKey = "Settings.BagSort";
     public const string BagKindKey = "Settings.BagKind";
 
+    /// <summary>The last battles fought, to be watched again (<see cref="ReplayStore"/>).</summary>
+    public const string ReplaysKey = "Replays.Recent";
+
     /// <summary>The format of what the game stores (<see cref="SaveFormat"/>), and the first release that reads it.</summary>
     public const string SaveFormatKey = "Save.Format";
     public const string SaveFormatNeedsKey = "Save.FormatNeeds";

@@ -26,7 +26,7 @@ public class ChallengeUI : SingletonUI<ChallengeUI>
 
     public override string uiName => nameof(UIType.ChallengeUI);
 
-    public override bool OnBack() => PressControl("CloseBtn");
+    public override bool OnBack() => RecentBattles.Close() || PressControl("CloseBtn");
 
     protected override void Init()
     {
@@ -41,6 +41,7 @@ public class ChallengeUI : SingletonUI<ChallengeUI>
         }
         Find("ChooseLevel/bg").SetActive(false);
         if (parent.Children.Count > 0) parent.Children[0].AddComponent<Engine.Focus.FocusDefault>();
+        RecentBattles.Attach(this);
     }
 
     protected override void AddEvents()
@@ -58,6 +59,7 @@ public class ChallengeUI : SingletonUI<ChallengeUI>
 
     public override void Close()
     {
+        RecentBattles.Close();
         base.Close();
         chooseNpcData = null;
     }

@@ -21,6 +21,8 @@ public class TextLayoutTests
     [InlineData("青萝 island", 50, "青萝|island")]
     [InlineData("一\n二三\n\n四", 100, "一|二三||四")]
     [InlineData("abcdefghijkl", 30, "abcde|fghij|kl")]
+    [InlineData("受到4.9万", 40, "受到|4.9万")]              // a number keeps its 万 or 亿
+    [InlineData("一12亿二", 25, "一|12亿|二")]
     public void Lines_break_between_Chinese_characters_at_spaces_and_never_before_closing_punctuation(string text, float width, string lines)
     {
         var broken = TextLayout.Break(Font.Estimate, text, 10, width);

@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace Qingluo;
+
+/// <summary>
+/// The version of the battle rules a replay was fought under, worked out from the rules themselves:
+/// a fixed set of probe battles covering every pair of cards is played and its turns digested, so
+/// any change to what an exchange does gives another version, and older replays are refused
+/// instead of being played wrong.
+/// </summary>
+public static class ReplayRules
+{
+    private static readonly Lazy<string> _version = new(Probe);
+
+    public static string Version => _version.Value;
+
+    private static string Probe()
+    {
+        var attacks = Enum.GetValues<AttackCardType>();
+        var defenses = Enum.GetValues<DefenseCardType>();
+        var hash = 2166136261u;
+        var sides = new (int H, int A, int D, int P, int S)[] { (900, 40, 10, 5, 3), (700, 25, 30, 20, 9), (5000, 300, 120, 80, 1), (60, 9, 0, 1, 50) };
+        for (var x = 0; x < sides.Length; x++)
+        for (var y = 0; y < sides.Length; y++)
+        {
+            var me = Side(sides[x]);
+            var foe = Side(sides[y]);
+            var ia = Enumerable.Range(0, InsectData.OrderLength).Select(i => attacks[i % attacks.Length]).ToArray();
+            var id = Enumerable.Range(0, InsectData.OrderLength).Select(i => defenses[(i + x) % defenses.Length]).ToArray();
+            var ea = Enumerable.Range(0, InsectData.OrderLength).Select(i => attacks[(i * 3 + y) % attacks.Length]).ToArray();
+            var ed = Enumerable.Range(0, InsectData.OrderLength).Select(i => defenses[(i * 2 + y) % defenses.Length]).ToArray();
+            hash = Mix(hash, Digest(Duel.Record(new DuelSetup(me, foe, ia, id, ea, ed, (x + y) % 2 == 0, x * 7 + y), 80)));
+        }
+        return hash.ToString("x8", CultureInfo.InvariantCulture);
+    }
+
+    private static BattleSide Side((int H, int A, int D, int P, int S) s) =>
+        new() { Name = "", Health = s.H, MaxHealth = s.H, Attack = s.A, Defense = s.D, Power = s.P, Speed = s.S };
+
+    /// <summary>A digest (FNV-1a) of everything the turns did.</summary>
+    public static uint Digest(IEnumerable<DuelTurn> turns)
+    {
+        var h = 2166136261u;
+        foreach (var t in turns)
+        {
+            h = Mix(h, (uint)t.Turn, (uint)t.Round, t.InsectAttacks ? 1u : 0u, (uint)t.Attack, (uint)t.Defense);
+            if (t.Landing is not { } l) continue;
+            var x = l.Exchange;
+            h = Mix(h, x.Dodged ? 1u : 0u, x.Heals ? 1u : 0u, (uint)x.Damage, (uint)x.CritBonus, (uint)x.ArmourReduction, (uint)l.Healed, (uint)l.Health, (uint)l.Defense, l.Over ? 1u : 0u);
+        }
+        return h;
+    }
+
+    private static uint Mix(uint h, params uint[] values)
+    {
+        foreach (var v in values)
+            for (var b = 0; b < 4; b++)
+                h = (h ^ ((v >> (8 * b)) & 0xff)) * 16777619u;
+        return h;
+    }
+}
