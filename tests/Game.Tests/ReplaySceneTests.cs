@@ -9,10 +9,18 @@ namespace Qingluo.Tests;
 [Collection(GameCollection.Name)]
 public class ReplaySceneTests
 {
+    // Everything the game stores, but the play time of the records: watching a replay is playing.
     private static Dictionary<string, string?> Stored(GameFixture game)
     {
         var store = game.World.Service<SettingsStore>()!;
-        return store.Keys().ToDictionary(k => k, store.Get);
+        return store.Keys().ToDictionary(k => k, k => k == PlayerRecords.Key && store.Get(k) is { } json ? WithoutPlayTime(json) : store.Get(k));
+    }
+
+    private static string WithoutPlayTime(string json)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(json)!.AsObject();
+        node.Remove("playSeconds");
+        return node.ToJsonString();
     }
 
     private static void ToResult(BattleFixture b)

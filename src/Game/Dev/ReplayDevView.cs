@@ -36,9 +36,11 @@ internal static class ReplayDevView
     // The last entry's strongest against a monster of its size: millions of health, so 万 shows everywhere.
     private static void LateLadder(GameManager gm)
     {
-        gm.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById("25-5");
+        var row = gm.chooseEnemyData = ConfigManager.Instance.enemyData.GetOneById("25-5")!;
+        var foe = BattleSide.Of(row);
         var mine = gm.chooseInsectData = GameManager.saveData.insectArr[0];
-        (mine.Name, mine.Health, mine.Attack, mine.Defense, mine.Power, mine.Speed) = ("青萝洲第一神龙", 1429198, 40908, 18561, 27810, 36731);
+        (mine.Name, mine.Health, mine.Attack, mine.Defense, mine.Power, mine.Speed) =
+            ("青萝洲第一神龙", foe.Health / 10 * 11, foe.Attack / 20 * 21, foe.Defense, foe.Power, foe.Speed + 1);
         gm.chooseLevel = null;
     }
 
