@@ -15,7 +15,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     // CI's seeds reach the deeper screens too: an even seed heads for a battle now and then and lets
     // it run to its result, an odd one for the catch field; a change that takes them out of reach shows here.
     [Theory]
-    [InlineData(1, "GetUI")]
+    [InlineData(1)]
     [InlineData(2, "OverUI")]
     [InlineData(3)]
     [InlineData(4, "OverUI")]
@@ -24,6 +24,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     [InlineData(7)]
     [InlineData(8, "OverUI")]
     [InlineData(9)]
+    [InlineData(13, "GetUI")]
     public void NeitherCrashesNorLocks(int seed, string? reaches = null) => Run(new Monkey(seed), 120, reaches);
 
     // Two pages of monsters in the bag and the preparation, devours to spare.

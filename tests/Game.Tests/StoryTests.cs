@@ -66,6 +66,10 @@ public class StoryTests
         var lost = BattleStory.Of(setup, Duel.Record(setup), Duel.Play(setup)).Lines;
         Assert.Equal(["最后一击：阿福的轻击击倒了小青！", "小青倒下了，回到小岛休养"], lost.TakeLast(2));
 
+        // Too slow to dodge: half the defence holds against 30.
+        var slow = setup with { Insect = Side("小青", 10, 30, speed: 9), Enemy = Side("阿福", 100, 50, defense: 10, speed: 1), EnemyDefense = Enumerable.Repeat(DefenseCardType.闪避, 10).ToArray() };
+        Assert.Equal("小青使出轻击，阿福闪避：没能躲开，受到25伤害", BattleStory.Of(slow, Duel.Record(slow), Duel.Play(slow)).Lines[2]);
+
         var stall = setup with { Enemy = Side("阿福", 100, 0, defense: 9) };
         var told = BattleStory.Of(stall, Duel.Record(stall), Duel.Play(stall)).Lines;
         Assert.Equal($"{Duel.TurnLimit / 2}回合过去，双方僵持不下", told[^1]);

@@ -85,7 +85,9 @@ public sealed class BattleStory
         var healed = landing.Healed > 0 ? StoryTexts.Healed(ChineseNumber.Format(landing.Healed)) : "";
         if (x.Dodged) return played + healed + StoryTexts.Dodge;
         if (x.Damage <= 0 && x.ArmourReduction <= 0) return played + healed + StoryTexts.Held;
-        var said = played + healed + (x.CritBonus > 0 ? StoryTexts.Crit : "") + StoryTexts.Damage(ChineseNumber.Format(x.Damage));
+        // A dodge too slow to work still shows its card: the sentence says it failed.
+        var missed = turn.Defense == DefenseCardType.闪避 ? StoryTexts.DodgeFailed : "";
+        var said = played + healed + missed + (x.CritBonus > 0 ? StoryTexts.Crit : "") + StoryTexts.Damage(ChineseNumber.Format(x.Damage));
         if (x.ArmourReduction > 0) said += StoryTexts.Armour(ChineseNumber.Format(x.ArmourReduction));
         return said;
     }

@@ -16,6 +16,7 @@ public static class StoryTexts
 
     public static string Dodge => Lang.Get("Story.dodge");
     public static string Held => Lang.Get("Story.held");
+    public static string DodgeFailed => Lang.Get("Story.dodgeFailed");
     public static string Crit => Lang.Get("Story.crit");
     public static string Healed(string amount) => Lang.Format("Story.healed", amount);
     public static string Damage(string amount) => Lang.Format("Story.damage", amount);
