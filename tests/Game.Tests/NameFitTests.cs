@@ -59,6 +59,22 @@ public class NameFitTests
         AssertFits(island.Ui("EatConfirm/Panel/Victim/Name"), Names[1]);
     }
 
+    // A monster the player names nothing is called by its kind, in the run's language.
+    [Fact]
+    public void A_kind_name_is_shown_whole_on_the_cards_and_a_hostile_one_is_cut()
+    {
+        // "kind.竹叶青 = Bamboo Viper": the Chinese name is the key, the English one its value.
+        var lines = File.ReadAllLines(Path.Combine(Engine.Assets.AssetStore.DefaultRoot, "Languages", "en.txt"))
+            .Where(l => l.StartsWith("kind.") && l.IndexOf(" = ") is > 5 and var eq && l.IndexOf('.', 5) is var dot && (dot < 0 || dot > eq))
+            .ToList();
+        var kinds = lines.SelectMany(l => new[] { l[5..l.IndexOf(" = ")], l[(l.IndexOf(" = ") + 3)..] }).ToList();
+        Assert.Contains(kinds, k => k.Length > 12);
+        Assert.All(kinds, k => Assert.Equal(k, GameManager.ShownName(k)));
+        Assert.Equal(Names[0], GameManager.ShownName(Names[0]));
+        Assert.Equal(new string('萤', 11) + "…", GameManager.ShownName(new string('萤', 200)));
+        Assert.Equal(new string('W', 22) + "…", GameManager.ShownName(new string('W', 200)));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -29,8 +29,12 @@ public partial class GameManager
             StatNames.Health, StatNames.Attack, StatNames.Defense, StatNames.Power, StatNames.Speed);
     }
 
-    /// <summary>The most characters of a name an information card shows: half again the longest a player can type.</summary>
-    public const int ShownNameLength = 12;
+    /// <summary>
+    /// How wide a name an information card shows, in half-width characters: a full-width character
+    /// counts two, so twelve Chinese characters (half again the longest a player can type) or a kind's
+    /// whole English name, which is a monster's name when the player gives none.
+    /// </summary>
+    public const int ShownNameWidth = 24;
 
     /// <summary>
     /// A name as one line of an information card. A hostile or old save may hold a name of any
@@ -39,8 +43,24 @@ public partial class GameManager
     public static string ShownName(string name)
     {
         var flat = string.Join(' ', name.Split((char[])['\n', '\r', '\t', '\v', '\f', '\u2028', '\u2029'], StringSplitOptions.RemoveEmptyEntries));
-        var info = new StringInfo(flat);
-        return info.LengthInTextElements <= ShownNameLength ? flat : info.SubstringByTextElements(0, ShownNameLength - 1) + "…";
+        var width = 0;
+        var e = StringInfo.GetTextElementEnumerator(flat);
+        var cut = -1;
+        while (e.MoveNext())
+        {
+            width += Wide(flat, e.ElementIndex) ? 2 : 1;
+            if (cut < 0 && width > ShownNameWidth - 2) cut = e.ElementIndex;
+            if (width > ShownNameWidth) return flat[..cut] + "…";
+        }
+        return flat;
+    }
+
+    // East Asian wide and full-width characters, and those outside the basic plane (pictographs).
+    private static bool Wide(string s, int i)
+    {
+        int c = char.IsSurrogatePair(s, i) ? char.ConvertToUtf32(s[i], s[i + 1]) : s[i];
+        return c is >= 0x1100 and <= 0x115F or >= 0x2E80 and <= 0xA4CF or >= 0xAC00 and <= 0xD7A3
+            or >= 0xF900 and <= 0xFAFF or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFF60 or >= 0xFFE0 and <= 0xFFE6 or > 0xFFFF;
     }
 
     /// <summary>The card of an opponent (its row of the opponent table), cells shown as written; <paramref name="sprite"/> receives its kind's picture.</summary>
