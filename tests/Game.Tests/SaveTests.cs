@@ -84,6 +84,31 @@ public partial class SaveTests
     }
 
     [Fact]
+    public void The_bytes_writer_writes_every_member_the_generated_layout_has_in_its_order()
+    {
+        // A member added to a record and not to the hand-written writer would be lost from every save.
+        foreach (var (record, fields) in SaveJson.Utf8Writer.Members)
+            Assert.Equal(SaveJsonContext.Default.GetTypeInfo(record)!.Properties.Select(p => p.Name), fields);
+        Assert.Equal([typeof(SaveData), typeof(LevelData), typeof(InsectData)], SaveJson.Utf8Writer.Members.Select(m => m.Record));
+    }
+
+    [Fact]
+    public void The_bytes_writer_writes_missing_parts_as_the_generated_writer_does()
+    {
+        using var core = new CoreWorld(seed: 3);
+        var data = core.Load();
+        data.insectArr[0].AttackOrder = null!;
+        data.insectArr[1].Name = null!;
+        data.insectArr.Add(null!);
+        data.levelArr.Insert(0, null!);
+        data.levelArr[1].Id = null!;
+        Assert.Equal(Encoding.UTF8.GetBytes(SaveJson.Write(data)), new SaveJson.Utf8Writer().Write(data).ToArray());
+        data.levelArr = null!;
+        data.insectArr = null!;
+        Assert.Equal(Encoding.UTF8.GetBytes(SaveJson.Write(data)), new SaveJson.Utf8Writer().Write(data).ToArray());
+    }
+
+    [Fact]
     public void The_first_start_creates_and_stores_a_save_and_the_second_finds_it()
     {
         var dir = CoreWorld.NewDir();
