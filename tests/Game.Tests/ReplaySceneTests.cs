@@ -138,4 +138,43 @@ public class ReplaySceneTests
         b.Game.Step();
         Assert.True(view.Following);
     }
+
+    [Fact]
+    public void The_challenge_screen_lists_the_recent_battles_a_replay_of_other_rules_is_marked_and_refused_and_a_replay_can_be_left_at_once()
+    {
+        using var c = new ChallengeScene();
+        var world = c.Game.World;
+        var mine = GameManager.saveData.insectArr[0];
+        var row = ConfigManager.Instance.enemyData.GetOneById("1-1")!;
+        DuelSetup Setup(int seed) => new(BattleSide.Of(mine), BattleSide.Of(row), mine.AttackOrder, mine.DefenseOrder, mine.AttackOrder, mine.DefenseOrder, seed % 2 == 0, seed);
+        ReplayStore.Add(world, BattleReplay.Of(Setup(1), mine.Type, row["type"], "1-1", 100) with { Rules = "00000000" });
+        ReplayStore.Add(world, BattleReplay.Of(Setup(2), mine.Type, row["type"], "1-1", 200));
+        c.Game.Click("ChallengeUI/RecentBtn");
+        c.Game.Step(2);
+        var rows = c.Ui("RecentBattles/Board/List").Children;
+        Assert.Equal(2, rows.Count);
+        Assert.True(rows[0].Find("ReplayBtn")!.ActiveSelf);
+        Assert.Equal((false, true, ReplayTexts.OtherRulesMark), (rows[1].Find("ReplayBtn")!.ActiveSelf, rows[1].Find("Refused")!.ActiveSelf, rows[1].Find("Refused")!.GetComponent<Label>()!.Text));
+
+        // Backing out closes the list, not the challenge screen.
+        c.Game.Host.PressKey(Engine.Key.Escape);
+        c.Game.Step(2);
+        Assert.False(RecentBattles.IsOpen);
+        Assert.True(c.Ui("Title").ActiveInHierarchy);
+
+        c.Game.Click("ChallengeUI/RecentBtn");
+        c.Game.Step(2);
+        var before = Stored(c.Game);
+        c.Game.Click(c.Game.Host.CentreOf(c.Ui("RecentBattles/Board/List").Children[0].Find("ReplayBtn")!));
+        c.Game.WaitForScene("Game", 60);
+        c.Game.Step(5);
+        Assert.True(ReplaySession.Active);
+        // Left at once: no question, and the island again with nothing changed.
+        FightUI.Instance!.LeaveBtn();
+        c.Game.WaitForScene("Main", 60);
+        c.Game.Step(5);
+        Assert.False(ReplaySession.Active);
+        Assert.Null(GameManager.instance.chooseInsectData);
+        Assert.Equal(before, Stored(c.Game));
+    }
 }
