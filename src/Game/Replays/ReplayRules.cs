@@ -4,7 +4,7 @@ namespace Qingluo;
 
 /// <summary>
 /// The version of the battle rules a replay was fought under, worked out from the rules themselves:
-/// a fixed set of probe battles covering every pair of cards is played and its turns digested, so
+/// every pair of cards between a few fixed sides, and probe battles of them, are played and digested, so
 /// any change to what an exchange does gives another version, and older replays are refused
 /// instead of being played wrong.
 /// </summary>
@@ -25,6 +25,13 @@ public static class ReplayRules
         {
             var me = Side(sides[x]);
             var foe = Side(sides[y]);
+            // Every pair of cards between the two, then battles of them in varied orders.
+            foreach (var attack in attacks)
+                foreach (var defense in defenses)
+                {
+                    var e = Exchange.Resolve(attack, defense, me.Stats, foe.Stats);
+                    hash = Mix(hash, e.Dodged ? 1u : 0u, e.Heals ? 1u : 0u, (uint)e.Damage, (uint)e.CritBonus, (uint)e.ArmourReduction);
+                }
             var ia = Enumerable.Range(0, InsectData.OrderLength).Select(i => attacks[i % attacks.Length]).ToArray();
             var id = Enumerable.Range(0, InsectData.OrderLength).Select(i => defenses[(i + x) % defenses.Length]).ToArray();
             var ea = Enumerable.Range(0, InsectData.OrderLength).Select(i => attacks[(i * 3 + y) % attacks.Length]).ToArray();
