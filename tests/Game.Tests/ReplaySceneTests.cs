@@ -154,7 +154,12 @@ public class ReplaySceneTests
         var rows = c.Ui("RecentBattles/Board/List").Children;
         Assert.Equal(2, rows.Count);
         Assert.True(rows[0].Find("ReplayBtn")!.ActiveSelf);
-        Assert.Equal((false, true, ReplayTexts.OtherRulesMark), (rows[1].Find("ReplayBtn")!.ActiveSelf, rows[1].Find("Refused")!.ActiveSelf, rows[1].Find("Refused")!.GetComponent<Label>()!.Text));
+        Assert.Equal((false, true, ReplayTexts.OtherRulesMark), (rows[1].Find("ReplayBtn")!.ActiveSelf, rows[1].Find("Refused")!.ActiveSelf, rows[1].Find("Refused/Text")!.GetComponent<Label>()!.Text));
+        c.Game.Click(c.Game.Host.CentreOf(rows[1].Find("Refused")!));
+        c.Game.Step();
+        Assert.False(ReplaySession.Active);
+        Assert.Contains(c.Game.World.ActiveScene.Roots.Concat(GameManager.instance.Object.Children).SelectMany(o => o.GetComponentsInChildren<Label>(includeInactive: false)),
+            l => l.Text == ReplayTexts.OtherRules);
 
         // Backing out closes the list, not the challenge screen.
         c.Game.Host.PressKey(Engine.Key.Escape);

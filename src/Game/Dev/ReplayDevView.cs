@@ -52,7 +52,7 @@ internal static class ReplayDevView
         var me = BattleSide.Of(mine);
         var foe = BattleSide.Of(row);
         // Sized against its opponent, so the battles run a while and go either way.
-        var k = 0.8 + 0.15 * (n % 3);
+        var k = 0.9 + 0.3 * (n % 3);
         (me.Health, me.MaxHealth, me.Attack, me.Defense, me.Power, me.Speed) =
             ((int)(foe.Health * k), (int)(foe.Health * k), (int)(foe.Attack * k), (int)(foe.Defense * k), (int)(foe.Power * k), foe.Speed + n - 3);
         var random = new GameRandom(n);

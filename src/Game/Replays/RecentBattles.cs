@@ -58,11 +58,11 @@ public static class RecentBattles
             button.SetActive(refusal == null);
             var refused = row.Find("Refused")!;
             refused.SetActive(refusal != null);
-            refused.GetComponent<Label>()!.Text = ReplayTexts.OtherRulesMark;
+            refused.Find("Text")!.GetComponent<Label>()!.Text = ReplayTexts.OtherRulesMark;
             if (refusal != null)
             {
                 // A replay of other rules says so when pressed, and is never played.
-                UIEventListener.Get(row).onClick = (_, _) => GameManager.SetTip(refusal, false);
+                UIEventListener.Get(refused).onClick = (_, _) => GameManager.SetTip(refusal, false);
                 continue;
             }
             button.Find("Text")!.GetComponent<Label>()!.Text = ReplayTexts.Replay;
