@@ -19,10 +19,10 @@ public class LanguageFitTests
         foreach (var lang in new[] { "zh", "en" })
         {
             foreach (var v in new[] { "about", "tips", "shop", "notice", "notice-unsaved", "loading" }) data.Add(lang, "Login", v);
-            foreach (var v in new[] { "island", "island-devour", "island-devour-ask", "island-devoured", "island-settings", "island-export", "island-import", "island-import-ask", "island-book", "island-book-empty", "island-records", "bag", "bag-sorted", "challenge", "challenge-picked", "challenge-entry", "catch-maps", "guide0", "guide1", "guide2", "guide3", "guide4", "guide5", "guide6", "guide7" })
+            foreach (var v in new[] { "island", "island-devour", "island-devour-ask", "island-devoured", "island-settings", "island-export", "island-import", "island-import-ask", "island-book", "island-book-empty", "island-records", "bag", "bag-sorted", "challenge", "challenge-picked", "challenge-entry", "challenge-recent", "catch-maps", "guide0", "guide1", "guide2", "guide3", "guide4", "guide5", "guide6", "guide7" })
                 data.Add(lang, "Main", v);
-            foreach (var v in new[] { "catch", "catch-get", "catch-get-name" }) data.Add(lang, "Catch", v);
-            foreach (var v in new[] { "battle-prep", "battle", "battle-rules", "battle-leave", "battle-win", "battle-loss" }) data.Add(lang, "Game", v);
+            foreach (var v in new[] { "catch", "catch-get", "catch-get-name", "catch-map3", "catch-map3-get" }) data.Add(lang, "Catch", v);
+            foreach (var v in new[] { "battle-prep", "battle-prep-vs-25", "battle", "battle-rules", "battle-leave", "battle-win", "battle-loss", "story", "story-back", "story-result", "replay" }) data.Add(lang, "Game", v);
         }
         return data;
     }
