@@ -28,12 +28,22 @@ public sealed class Font
     public static void RegisterLoader(AssetStore assets) =>
         assets.RegisterLoader("font", [".otf", ".ttf", ".ttc"], (file, path) => Load(file, path));
 
+    // Metrics read once per file in a process (the file unchanged), shared by every world's own Font:
+    // a test run or a ladder of battles builds hundreds of worlds, and each read 6 MB of fonts again.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long Length, DateTime Written, FontMetrics Metrics)> Parsed = new();
+
     public static Font Load(string file, string path)
     {
         var where = path + System.IO.Path.GetExtension(file);
         try
         {
-            return new Font(path, file, FontMetrics.Read(System.IO.File.ReadAllBytes(file), where));
+            var info = new FileInfo(file);
+            var (length, written) = (info.Length, info.LastWriteTimeUtc);
+            if (Parsed.TryGetValue(info.FullName, out var known) && known.Length == length && known.Written == written)
+                return new Font(path, file, known.Metrics);
+            var metrics = FontMetrics.Read(System.IO.File.ReadAllBytes(file), where);
+            Parsed[info.FullName] = (length, written, metrics);
+            return new Font(path, file, metrics);
         }
         catch (Exception e) when (e is FormatException or ArgumentOutOfRangeException or IndexOutOfRangeException)
         {

@@ -98,5 +98,33 @@ public class TextLayoutTests
         Assert.Contains("collection", e.Message);
     }
 
+    [Fact]
+    public void A_font_file_read_again_after_it_changed_gives_the_new_metrics_and_a_damaged_one_is_refused()
+    {
+        var fonts = Path.Combine(RepoAssets(), "Fonts");
+        var dir = Directory.CreateTempSubdirectory("qingluo-font-again-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "QingluoSans.otf");
+            File.Copy(Path.Combine(fonts, "QingluoSans.otf"), file);
+            var first = Font.Load(file, "Fonts/QingluoSans");
+            var again = Font.Load(file, "Fonts/QingluoSans");
+            Assert.NotSame(first, again);
+            Assert.Same(first.Metrics, again.Metrics);
+
+            File.Copy(Path.Combine(fonts, "QingluoDisplay.ttf"), file, overwrite: true);
+            var other = Font.Load(file, "Fonts/QingluoSans");
+            Assert.NotSame(first.Metrics, other.Metrics);
+            Assert.Equal(Font.Load(Path.Combine(fonts, "QingluoDisplay.ttf"), "Fonts/QingluoDisplay").Metrics.Codepoints.Count, other.Metrics.Codepoints.Count);
+
+            File.WriteAllBytes(file, [1, 2, 3]);
+            Assert.Throws<Assets.AssetFormatException>(() => Font.Load(file, "Fonts/QingluoSans"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     internal static string RepoAssets() => Qingluo.Tests.Repo.Assets;
 }
