@@ -10,10 +10,13 @@ public partial class GameManager
     public const string InsectImagePath = "Insect/Image/";
 
     /// <summary>The picture of an owned monster's kind.</summary>
-    public static Picture PictureOf(InsectData data)
+    public static Picture PictureOf(InsectData data) => PictureOf(data.Type);
+
+    /// <summary>The picture of a monster kind of the table.</summary>
+    public static Picture PictureOf(string kind)
     {
-        var row = ConfigManager.Instance.insectData.GetOneById(data.Type)
-            ?? throw new KeyNotFoundException($"monster kind '{data.Type}' is not in the monster table");
+        var row = ConfigManager.Instance.insectData.GetOneById(kind)
+            ?? throw new KeyNotFoundException($"monster kind '{kind}' is not in the monster table");
         return instance.World.Assets.Load<Picture>(InsectImagePath + row["icon"]);
     }
 

@@ -56,15 +56,12 @@ public class BookUI : SingletonUI<BookUI>
     public static (Picture Picture, Color Tint, string Name) Look(GameWorld world, string kind)
     {
         var known = Book.Knows(kind) ? Book.Of(kind) : null;
-        if (known is { Owned: true } || known is { Caught: > 0 }) return (KindPicture(world, kind), Color.White, Lang.Kind(kind));
-        if (known is { Met: true }) return (KindPicture(world, kind), Silhouette, Lang.Kind(kind));
+        if (known is { Owned: true } || known is { Caught: > 0 }) return (GameManager.PictureOf(kind), Color.White, Lang.Kind(kind));
+        if (known is { Met: true }) return (GameManager.PictureOf(kind), Silhouette, Lang.Kind(kind));
         return (world.Assets.Load<Picture>("Sprites/Records/book_unknown"), Color.White, "?");
     }
 
     private static readonly Color Silhouette = new(40, 34, 30, 235);
-
-    private static Picture KindPicture(GameWorld world, string kind) =>
-        world.Assets.Load<Picture>(GameManager.InsectImagePath + ConfigManager.Instance.insectData.GetOneById(kind)!["icon"]);
 
     /// <summary>Fills the right-hand page with what the player knows of a kind.</summary>
     public void Show(string kind)
