@@ -33,8 +33,7 @@ public class BookUI : SingletonUI<BookUI>
         var kinds = MonsterBook.AllKinds();
         foreach (var kind in kinds)
             GameManager.Create<BookItem>("Item/BookItem", grid).kind = kind;
-        var owned = kinds.Count(k => Book.Knows(k) && Book.Of(k).Owned);
-        Find<Label>("Book/Count")!.Text = Lang.Format("BookUI.collected", owned, kinds.Count);
+        Find<Label>("Book/Count")!.Text = Lang.Format("BookUI.collected", Book.OwnedKinds, kinds.Count);
         ShowPage(0);
         // The first kind's page is open, and its entry picked, as the book opens.
         grid.Children[0].GetComponent<Toggle>()!.SetIsOnWithoutNotify(true);

@@ -25,7 +25,8 @@ public sealed class MonsterBook
 
     public bool Knows(string kind) => _kinds.ContainsKey(kind);
 
-    public int OwnedKinds => _kinds.Count(k => k.Value.Owned && AllKinds().Contains(k.Key));
+    /// <summary>Kinds owned that the tables still have.</summary>
+    public int OwnedKinds => _kinds.Count(k => k.Value.Owned && ConfigManager.Instance.insectData.dataDic.ContainsKey(k.Key));
 
     public bool CaughtAll(IReadOnlyCollection<string> kinds) => kinds.Count > 0 && kinds.All(k => _kinds.TryGetValue(k, out var e) && e.Caught > 0);
 
