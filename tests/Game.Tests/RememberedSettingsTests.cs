@@ -7,14 +7,7 @@ namespace Qingluo.Tests;
 [Collection(GameCollection.Name)]
 public class RememberedSettingsTests
 {
-    private static GameFixture OnIsland(string dir)
-    {
-        var game = new GameFixture(dataDir: dir);
-        PlayerSettings.SetTutorialDone(GameManager.instance.World);
-        GameManager.instance.StartLoadLevel("Main");
-        game.WaitForScene("Main");
-        return game;
-    }
+    private static GameFixture OnIsland(string dir) => GameFixture.OnIsland(dir);
 
     private static void Flip(GameFixture game, string name)
     {

@@ -14,10 +14,7 @@ public class SaveBackupTests
 
     private static GameFixture OnIsland(string dir)
     {
-        var game = new GameFixture(dataDir: dir);
-        PlayerSettings.SetTutorialDone(GameManager.instance.World);
-        GameManager.instance.StartLoadLevel("Main");
-        game.WaitForScene("Main");
+        var game = GameFixture.OnIsland(dir);
         game.Seconds(1);
         return game;
     }

@@ -17,14 +17,7 @@ public class ShutdownSaveTests
 
     private static int Saves(GameFixture game) => game.LogLines.Count(l => l == "保存成功");
 
-    private static GameFixture OnIsland(string dir)
-    {
-        var game = new GameFixture(dataDir: dir);
-        PlayerSettings.SetTutorialDone(GameManager.instance.World);
-        GameManager.instance.StartLoadLevel("Main");
-        game.WaitForScene("Main");
-        return game;
-    }
+    private static GameFixture OnIsland(string dir) => GameFixture.OnIsland(dir);
 
     private static void PickUp(GameFixture game, int count)
     {

@@ -92,6 +92,16 @@ public sealed class GameFixture : IDisposable
     /// <summary>The clips started so far, by resource path ("Audio/点击"), in order.</summary>
     public IEnumerable<PlayedSound> Played(string clip) => Audio.Of("Audio/" + clip);
 
+    /// <summary>A returning player's game on the island: the tutorial done, the scene changed as the title's start button changes it.</summary>
+    public static GameFixture OnIsland(string dataDir)
+    {
+        var game = new GameFixture(dataDir: dataDir);
+        PlayerSettings.SetTutorialDone(GameManager.instance.World);
+        GameManager.instance.StartLoadLevel("Main");
+        game.WaitForScene("Main");
+        return game;
+    }
+
     public static string NewTempDir(string prefix) => Directory.CreateTempSubdirectory(prefix).FullName;
 
     /// <summary>A copy of the built assets with some files replaced or removed; the caller deletes it.</summary>
