@@ -10,8 +10,8 @@ namespace Qingluo.Bench;
 /// <summary>
 /// Glyph baking of the body font: every character it has at the common size at once (what a
 /// start that baked the whole font would pay), beside what baking on demand costs for the text
-/// of every screen layout, and for one character typed after that (each with the page's mipmaps
-/// made again, as at the end of the frame).
+/// of every screen layout, and for one character typed after that (each uploaded as a bake
+/// uploads it); and the largest bake that falls in one frame of the game's real first frames.
 /// </summary>
 internal static class FontBench
 {
@@ -37,12 +37,12 @@ internal static class FontBench
         for (var round = 0; round < 5; round++)
         {
             using (var fonts = new RaylibFonts())
-                whole.Add(Time(() => { fonts.Prepare(font, all, 40); fonts.EndFrame(); }));
+                whole.Add(Time(() => { fonts.Prepare(font, all, 40); }));
             using (var fonts = new RaylibFonts())
             {
-                onDemand.Add(Time(() => { fonts.Prepare(font, screens, 40); fonts.EndFrame(); }));
+                onDemand.Add(Time(() => { fonts.Prepare(font, screens, 40); }));
                 glyphs = fonts.BakedGlyphs;
-                typed.Add(Time(() => { fonts.Prepare(font, "鑫", 40); fonts.EndFrame(); }));
+                typed.Add(Time(() => { fonts.Prepare(font, "鑫", 40); }));
             }
         }
         whole.Sort();
@@ -60,7 +60,7 @@ internal static class FontBench
         using var p = Process.Start(psi)!;
         var lines = p.StandardOutput.ReadToEnd().Split('\n').Where(l => l.StartsWith("  ", StringComparison.Ordinal));
         p.WaitForExit();
-        Console.WriteLine("fonts, in the game's window (1280 × 720, a new game): the largest glyph bake in one frame, mipmaps included");
+        Console.WriteLine("fonts, in the game's window (1280 × 720, a new game): the largest glyph bake in one frame, its upload included");
         foreach (var l in lines) Console.WriteLine(l);
         return 0;
     }

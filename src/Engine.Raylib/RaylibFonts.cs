@@ -99,11 +99,6 @@ internal sealed class RaylibFonts : IDisposable
         }
     }
 
-    /// <summary>Nothing is left for the end of a frame: a bake uploads what it placed at once, and there are no mipmaps to make.</summary>
-    public void EndFrame()
-    {
-    }
-
     /// <summary>Bakes the glyphs of a text at the size it would be drawn, without drawing it (a screen about to open, a benchmark).</summary>
     public void Prepare(EngineFont font, ReadOnlySpan<char> text, float em, float density = 1)
     {

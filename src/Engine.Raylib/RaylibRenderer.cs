@@ -86,11 +86,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void ClearClip() => Scissor(Box.Area);
 
-    public void EndFrame()
-    {
-        RL.EndScissorMode();
-        Fonts.EndFrame();
-    }
+    public void EndFrame() => RL.EndScissorMode();
 
     private static void Scissor(PixelRect r) => RL.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
 

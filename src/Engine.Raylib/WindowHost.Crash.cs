@@ -68,7 +68,6 @@ public sealed partial class WindowHost
                     y -= i == 0 ? 116 : 50;
                 }
                 _renderer.DrawText(text, "按任意键关闭 (press any key to close)", new Vector2(120, y - 50), 30, new Color(170, 180, 190));
-                // Glyphs of a size the game never drew (the title's) need their page finished to show.
                 _renderer.EndFrame();
             }
             catch (Exception)
