@@ -47,10 +47,10 @@ public class BalanceTests
         for (var e = 2; e <= SaveData.LadderLength; e++)
         {
             Band($"entry {e} won", Mean(r => r.EntryWin(e)), 0.55, 0.90);
-            Band($"entry {e} losses per player", Mean(r => r.EntryLosses(e)), 0.7, double.MaxValue);
+            Band($"entry {e} losses per player", Mean(r => r.EntryLosses(e)), 1, double.MaxValue);
         }
         for (var e = 1; e <= SaveData.LadderLength; e++)
-            Band($"entry {e} catches per player", Mean(r => r.EntryCatches(e)), 0.6, double.MaxValue);
+            Band($"entry {e} catches per player", Mean(r => r.EntryCatches(e)), 1, double.MaxValue);
         foreach (var r in Seeds.Value) Band($"seed {r.Options.Seed} hours at 1x", r.TotalHours(), 4, 6);
         Assert.Empty(failures);
     }

@@ -193,4 +193,22 @@ public sealed class BalanceReport
         Line(walls.Count == 0 ? "walls: none" : "walls: " + string.Join("; ", walls.Select(w => $"{w.Entry}-{w.Sub} {w.Why}")));
         return sb.ToString();
     }
+
+    /// <summary>Per entry, the mean over <paramref name="reports"/> of what the bands look at, and the hours of each.</summary>
+    public static string FormatMeans(IReadOnlyList<BalanceReport> reports)
+    {
+        var sb = new StringBuilder();
+        var inv = CultureInfo.InvariantCulture;
+        double Mean(Func<BalanceReport, double> f) => reports.Average(f);
+        sb.Append(string.Format(inv, "mean over seeds {0}\n\n", string.Join(", ", reports.Select(r => r.Options.Seed))));
+        sb.Append("entry  arranged win %  drawn win %   lead  catches   lost\n");
+        var entries = reports.Min(r => r.Entries);
+        for (var e = 1; e <= entries; e++)
+            sb.Append(string.Format(inv, "{0,5}  {1,14:F1}  {2,11:F1}  {3,5:F1}  {4,7:F2}  {5,5:F2}\n", e,
+                Mean(r => 100 * r.EntryWin(e)), Mean(r => 100 * r.EntryWin(e, r.Drawn)), Mean(r => r.ArrangedLead(e)),
+                Mean(r => r.EntryCatches(e)), Mean(r => r.EntryLosses(e))));
+        sb.Append(string.Format(inv, "arranged beats drawn by {0:F1} points on average over the ladder\n", Mean(r => Enumerable.Range(1, entries).Average(r.ArrangedLead))));
+        sb.Append("hours at 1x: " + string.Join(", ", reports.Select(r => string.Format(inv, "{0:F2} (seed {1})", r.TotalHours(), r.Options.Seed))) + "\n");
+        return sb.ToString();
+    }
 }

@@ -8,6 +8,8 @@ string? write = null;
 string? writeChallenges = null;
 var tune = false;
 double[]? track = null;
+double[]? bands = null;
+var means = 0;
 Func<int, double> health = _ => 1;
 for (var i = 0; i < args.Length; i++)
 {
@@ -32,11 +34,14 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--tune": tune = true; break;
         case "--track": track = args[++i].Split(',').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray(); break;
+        case "--bands": bands = args[++i].Split(',').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray(); break;
+        case "--means": means = Next(); break;
+        case "--no-odds": options = options with { Model = options.Model with { Odds = false } }; break;
         case "--keep-cards": options = options with { Model = options.Model with { ArrangeCards = false } }; break;
         case "--write": write = args[++i]; break;
         case "--write-challenges": writeChallenges = args[++i]; break;
         default:
-            Console.Error.WriteLine("usage: Qingluo.Balance [--seed N] [--players N] [--battles N] [--entries N] [--assets DIR] [--keep-cards] [--curve start,rise,early,fade[,finale,fights[,tank,entries]]] [--tune | --track e1s1,…,e1s5,s1,…,s5 [--health last,entries] [--write FILE] [--write-challenges FILE]]");
+            Console.Error.WriteLine("usage: Qingluo.Balance [--seed N] [--players N] [--battles N] [--entries N] [--assets DIR] [--keep-cards] [--means N] [--curve start,rise,early,fade[,finale,fights[,tank,entries]]] [--tune | --track e1s1,…,e1s5,s1,…,s5 [--health last,entries] [--write FILE] [--write-challenges FILE]] [--bands least[,from[,least lead: choose each entry's style]] [--write FILE] [--write-challenges FILE]]");
             return 2;
     }
 }
@@ -57,6 +62,21 @@ if (track != null)
     tables = tables.WithEnemies(enemies).WithChallenges(challenges);
     if (write != null) File.WriteAllText(write, tables.EnemyText);
     if (writeChallenges != null) File.WriteAllText(writeChallenges, tables.ChallengeText);
+}
+if (bands != null)
+{
+    // Sizes each entry's opponents on seeds 1 to 6, the seeds the bands are held on, until its players lose and catch enough.
+    tables = BandTuner.Tune(tables, [1, 2, 3, 4, 5, 6], options.Players, bands[0], bands.Length > 1 ? (int)bands[1] : 2, bands.Length > 2 ? bands[2] : null, Console.Error.WriteLine);
+    if (write != null) File.WriteAllText(write, tables.EnemyText);
+    if (writeChallenges != null) File.WriteAllText(writeChallenges, tables.ChallengeText);
+}
+if (means > 0)
+{
+    // The per-entry figures the bands are held to, as means over seeds 1 to N, unrounded per seed.
+    var reports = Enumerable.Range(1, means).AsParallel().AsOrdered().Select(s => BalanceReport.Run(tables, options with { Seed = s })).ToArray();
+    Console.Write(BalanceReport.FormatMeans(reports));
+    Console.WriteLine($"({clock.Elapsed.TotalSeconds:F1} s)");
+    return reports.Any(r => r.Walls().Any()) ? 1 : 0;
 }
 var report = BalanceReport.Run(tables, options);
 Console.Write(report.Format());

@@ -23,7 +23,7 @@ public sealed record Curve(double Start, double Rise, double Early, double Fade,
     /// own fighters (<see cref="TrackTuner"/>); this curve keeps above their growth, a win feeding a tenth of
     /// an opponent of the fighter's size and a catch on 灵石谷 more, so a sub-level it rarely wins is a wall.
     /// </summary>
-    public static readonly Curve Shipped = new(0.9, 0.061, 0.1, 30, 0.04, 50, 3, 24);
+    public static readonly Curve Shipped = new(0.9, 0.061, 0.1, 30, 0.05, 50, 3, 24);
 
     public const int LadderFights = SaveData.LadderLength * 5;
 
