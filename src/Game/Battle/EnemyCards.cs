@@ -33,6 +33,15 @@ public static class EnemyCards
 
     public static bool IsKnown(string style) => style.Length == 0 || Styles.ContainsKey(style);
 
+    // The language keys of the styles' one-line descriptions on the battle preparation.
+    private static readonly Dictionary<string, string> Keys = new()
+    {
+        ["猛攻"] = "EnemyCards.fierce", ["坚守"] = "EnemyCards.guarded", ["闪躲"] = "EnemyCards.evasive", ["消磨"] = "EnemyCards.wearing",
+    };
+
+    /// <summary>What the preparation says of how the opponent of <paramref name="row"/> deals; nothing for one without a style.</summary>
+    public static string Describe(IReadOnlyDictionary<string, string> row) => Keys.TryGetValue(StyleOf(row), out var key) ? Lang.Get(key) : "";
+
     public static string StyleOf(IReadOnlyDictionary<string, string> row) => row.TryGetValue(Column, out var s) ? s : "";
 
     /// <summary>One order (attack when <paramref name="attack"/>) for the opponent of <paramref name="row"/>.</summary>

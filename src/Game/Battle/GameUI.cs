@@ -48,6 +48,7 @@ public class GameUI : SingletonUI<GameUI>
         text.Append(Lang.Format("GameUI.enemyAttack", name, string.Concat(p.enemyAttack.Select(c => Lang.Card((AttackCardType)c) + " "))));
         text.Append('\n').Append(Lang.Format("GameUI.enemyDefense", name, string.Concat(p.enemyDefense.Select(c => Lang.Card((DefenseCardType)c) + " "))));
         Find<Label>("ChooseInsect/enemyInfo/Text")!.Text = text.ToString();
+        Find<Label>("ChooseInsect/enemyInfo/Style")!.Text = EnemyCards.Describe(enemy);
     }
 
     protected override void AddEvents()
