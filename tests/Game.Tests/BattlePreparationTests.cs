@@ -223,6 +223,25 @@ public class BattleArrivalTests
         Assert.Single(game.LogLines, "进入备战回合");
         Assert.Equal(GameManager.saveData.insectArr.Count, game.Find("GameUI/ChooseInsect/Grid").Children.Count);
     }
+
+    [Theory]
+    [InlineData("1-3", "")]
+    [InlineData("3-2", "坚守")]
+    [InlineData("3-2", "闪躲")]
+    public void The_preparation_names_how_the_opponent_deals_and_says_nothing_for_one_without_a_style(string key, string style)
+    {
+        using var game = new GameFixture("Main");
+        game.Step();
+        var row = new Dictionary<string, string>(ConfigManager.Instance.enemyData.GetOneById(key)!) { [EnemyCards.Column] = style };
+        GameManager.instance.chooseEnemyData = row;
+        GameManager.instance.chooseLevel = GameManager.saveData.levelArr[0];
+        GameManager.instance.StartLoadLevel("Game");
+        game.WaitForScene("Game");
+        game.Step();
+        var shown = game.Label("GameUI/ChooseInsect/enemyInfo/Style");
+        if (style == "") Assert.Equal("", shown);
+        else Assert.StartsWith($"出牌：{style}——", shown);
+    }
 }
 
 /// <summary>What the preparation screen says about the match, against the battle's rule played out.</summary>

@@ -120,6 +120,20 @@ public static class BandTuner
         return (At(t, enough), tried[enough]);
     }
 
+    /// <summary>The opponent table with every opponent from entry <paramref name="from"/> on given <paramref name="health"/> times its health and <paramref name="bite"/> times its attack and power.</summary>
+    public static string Reshape(Tables t, int from, double health, double bite)
+    {
+        var text = t.EnemyText;
+        for (var e = from; e <= t.Entries; e++)
+            for (var s = 1; s <= 5; s++)
+            {
+                var (key, row) = (t.OpponentKey(e, s), t.Opponent(e, s));
+                foreach (var (n, f) in new[] { ("health", health), ("attack", bite), ("power", bite) })
+                    text = SetCell(text, key, n, Math.Clamp(Math.Round(Fighter.Cell(row, n) * f), n == "health" ? 1 : 0, int.MaxValue / 4).ToString("F0", CultureInfo.InvariantCulture));
+            }
+        return text;
+    }
+
     private static string Scale(string enemyText, List<(string Key, Dictionary<string, string> Row)> rows, double f)
     {
         foreach (var (key, row) in rows)

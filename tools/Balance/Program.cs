@@ -10,6 +10,7 @@ var tune = false;
 double[]? track = null;
 double[]? bands = null;
 var means = 0;
+double[]? reshape = null;
 Func<int, double> health = _ => 1;
 for (var i = 0; i < args.Length; i++)
 {
@@ -36,12 +37,13 @@ for (var i = 0; i < args.Length; i++)
         case "--track": track = args[++i].Split(',').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray(); break;
         case "--bands": bands = args[++i].Split(',').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray(); break;
         case "--means": means = Next(); break;
+        case "--reshape": reshape = args[++i].Split(',').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray(); break;
         case "--no-odds": options = options with { Model = options.Model with { Odds = false } }; break;
         case "--keep-cards": options = options with { Model = options.Model with { ArrangeCards = false } }; break;
         case "--write": write = args[++i]; break;
         case "--write-challenges": writeChallenges = args[++i]; break;
         default:
-            Console.Error.WriteLine("usage: Qingluo.Balance [--seed N] [--players N] [--battles N] [--entries N] [--assets DIR] [--keep-cards] [--means N] [--curve start,rise,early,fade[,finale,fights[,tank,entries]]] [--tune | --track e1s1,…,e1s5,s1,…,s5 [--health last,entries] [--write FILE] [--write-challenges FILE]] [--bands least[,from[,least lead: choose each entry's style]] [--write FILE] [--write-challenges FILE]]");
+            Console.Error.WriteLine("usage: Qingluo.Balance [--seed N] [--players N] [--battles N] [--entries N] [--assets DIR] [--keep-cards] [--no-odds] [--means N] [--curve start,rise,early,fade[,finale,fights[,tank,entries]]] [--tune | --track e1s1,…,e1s5,s1,…,s5 [--health last,entries] [--write FILE] [--write-challenges FILE]] [--reshape health,bite] [--bands least[,from[,least lead: choose each entry's style]] [--write FILE] [--write-challenges FILE]]");
             return 2;
     }
 }
@@ -63,6 +65,9 @@ if (track != null)
     if (write != null) File.WriteAllText(write, tables.EnemyText);
     if (writeChallenges != null) File.WriteAllText(writeChallenges, tables.ChallengeText);
 }
+if (reshape != null)
+    // Moves the opponents from entry 2 on towards bite and away from health, so battles are shorter at the same odds.
+    tables = tables.WithEnemies(BandTuner.Reshape(tables, 2, reshape[0], reshape[1]));
 if (bands != null)
 {
     // Sizes each entry's opponents on seeds 1 to 6, the seeds the bands are held on, until its players lose and catch enough.
@@ -72,8 +77,8 @@ if (bands != null)
 }
 if (means > 0)
 {
-    // The per-entry figures the bands are held to, as means over seeds 1 to N, unrounded per seed.
-    var reports = Enumerable.Range(1, means).AsParallel().AsOrdered().Select(s => BalanceReport.Run(tables, options with { Seed = s })).ToArray();
+    // The per-entry figures the bands are held to, as means over N seeds from --seed's, unrounded per seed.
+    var reports = Enumerable.Range(options.Seed, means).AsParallel().AsOrdered().Select(s => BalanceReport.Run(tables, options with { Seed = s })).ToArray();
     Console.Write(BalanceReport.FormatMeans(reports));
     Console.WriteLine($"({clock.Elapsed.TotalSeconds:F1} s)");
     return reports.Any(r => r.Walls().Any()) ? 1 : 0;
