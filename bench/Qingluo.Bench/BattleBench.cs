@@ -137,7 +137,7 @@ internal static class BattleBench
         for (var i = 0; i < frames; i++)
         {
             host.Step();
-            list.Add(renderer.Frame);
+            list.Add(renderer.Frame.ToArray());
         }
         return list;
     }

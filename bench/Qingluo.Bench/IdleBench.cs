@@ -133,7 +133,7 @@ internal static class IdleBench
         for (var i = 0; i < 120; i++)
         {
             host.Step();
-            frames.Add(renderer.Frame);
+            frames.Add(renderer.Frame.ToArray());
         }
         return frames;
     }

@@ -82,7 +82,7 @@ internal static class IslandBench
         for (var i = 0; i < frames; i++)
         {
             host.Step();
-            list.Add(renderer.Frame);
+            list.Add(renderer.Frame.ToArray());
         }
         return list;
     }

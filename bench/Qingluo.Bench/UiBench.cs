@@ -41,7 +41,7 @@ internal static class UiBench
         world.Input.SetFrame(new InputFrame(new Vector2(300, 300)));
         world.Frame(1f / 60);
         drawer.Draw(world, recording);
-        var bare = new BareScreen(recording.Frame);
+        var bare = new BareScreen(recording.Frame.ToArray());
 
         Console.WriteLine($"ui: {controls} controls, {characters} characters of Chinese text, {recording.Frame.Count} drawing calls a frame, 1920 × 1080");
         var engineSubmit = new List<double>();

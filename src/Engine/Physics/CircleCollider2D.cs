@@ -29,6 +29,8 @@ public sealed class CircleCollider2D : Collider2D
 
     // Where the crowd last met this circle, for telling a meeting from one that goes on.
     internal Crowd? MetIn;
+    /// <summary>Where it stands in its crowd's list of members.</summary>
+    internal int CrowdSlot = -1;
     internal long CrowdMeeting;
     internal Vector2 CrowdCentre;
     internal float CrowdRadius;

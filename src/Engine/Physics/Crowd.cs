@@ -22,7 +22,36 @@ internal sealed class Crowd(int number)
 
     /// <summary>The crowd's tree in <see cref="CrowdBroadPhase"/>: 1 for the first crowd made.</summary>
     public readonly int Number = number;
-    public readonly List<CircleCollider2D> Members = new();
+    // In the order they joined; one that leaves is a hole until the next meeting closes the holes.
+    private readonly List<CircleCollider2D?> _members = new();
+    private int _holes;
+
+    public void Add(CircleCollider2D c)
+    {
+        c.CrowdSlot = _members.Count;
+        _members.Add(c);
+    }
+
+    public void Remove(CircleCollider2D c)
+    {
+        _members[c.CrowdSlot] = null;
+        c.CrowdSlot = -1;
+        _holes++;
+    }
+
+    private void CloseHoles()
+    {
+        if (_holes == 0) return;
+        var kept = 0;
+        for (var i = 0; i < _members.Count; i++)
+        {
+            if (_members[i] is not { } c) continue;
+            c.CrowdSlot = kept;
+            _members[kept++] = c;
+        }
+        _members.RemoveRange(kept, _members.Count - kept);
+        _holes = 0;
+    }
 
     private long _meeting;
     // The live members this step, sorted by cell: member index, centre, radius, and centre and
@@ -39,7 +68,8 @@ internal sealed class Crowd(int number)
     public void Meet(List<(Collider2D A, Collider2D B, Vector2 Normal, Vector2 Point)> events)
     {
         var meeting = ++_meeting;
-        var n = Members.Count;
+        CloseHoles();
+        var n = _members.Count;
         Grow(n);
 
         var live = 0;
@@ -47,7 +77,7 @@ internal sealed class Crowd(int number)
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (var i = 0; i < n; i++)
         {
-            var c = Members[i];
+            var c = _members[i]!;
             var fixture = c.Fixture!;
             var shape = (CircleShape)fixture.Shape;
             // Bodies here never turn, so the shape's centre is the body's position plus its offset.
@@ -164,7 +194,7 @@ internal sealed class Crowd(int number)
         if (_member[q] < _member[p]) (p, q) = (q, p);
         var d = new Vector2(_x[q] - _x[p], _y[q] - _y[p]);
         var normal = d == Vector2.Zero ? Vector2.UnitX : Vector2.Normalize(d);
-        events.Add((Members[_member[p]], Members[_member[q]], normal, new Vector2(_x[p], _y[p]) + normal * _r[p]));
+        events.Add((_members[_member[p]]!, _members[_member[q]]!, normal, new Vector2(_x[p], _y[p]) + normal * _r[p]));
     }
 
     private void Grow(int n)

@@ -31,8 +31,12 @@ public sealed class Physics2D : IFrameStage
 
     private readonly GameWorld _game;
     private readonly World _world = new(new CrowdBroadPhase(static f => f.Tag is Collider2D { InCrowd: { } crowd } ? crowd.Number : 0)) { Gravity = AVector2.Zero };
-    private readonly List<Body2D> _bodies = new();
-    private readonly List<Collider2D> _colliders = new();
+    // A body that goes leaves a hole, closed at the next pass over them all: removing one at a
+    // time from a list of thousands made leaving a crowded scene cost the square of its bodies.
+    private readonly List<Body2D?> _bodies = new();
+    private int _bodyHoles;
+    // The colliders with a static body of their own, in the order they were added.
+    private readonly List<Collider2D> _standing = new();
     private readonly List<Collider2D> _pending = new();
     private readonly List<Contact> _began = new();
     private readonly List<(Collider2D A, Collider2D B, Vector2 Normal, Vector2 Point)> _events = new();
@@ -231,6 +235,7 @@ public sealed class Physics2D : IFrameStage
     internal void AddBody(Body2D body)
     {
         body.Physics = this;
+        body.Slot = _bodies.Count;
         _bodies.Add(body);
         var native = _world.CreateBody(PhysicsUnits.ToNative(body.Node.Position), 0, NativeType(body.Type));
         Configure(native, body.Type);
@@ -254,7 +259,9 @@ public sealed class Physics2D : IFrameStage
         if (body.Native != null) _world.Remove(body.Native);
         body.Native = null;
         body.Physics = null;
-        _bodies.Remove(body);
+        _bodies[body.Slot] = null;
+        body.Slot = -1;
+        _bodyHoles++;
     }
 
     internal void BodyChanged(Body2D body)
@@ -269,7 +276,6 @@ public sealed class Physics2D : IFrameStage
     {
         collider.Physics = this;
         collider.Order = ++_order;
-        _colliders.Add(collider);
         MarkPending(collider);
     }
 
@@ -278,7 +284,6 @@ public sealed class Physics2D : IFrameStage
         Detach(collider);
         collider.Pending = false;
         collider.Physics = null;
-        _colliders.Remove(collider);
     }
 
     internal void ColliderChanged(Collider2D collider)
@@ -342,13 +347,16 @@ public sealed class Physics2D : IFrameStage
             native = _world.CreateBody(PhysicsUnits.ToNative(c.Node.Position), 0, NativeBodyType.Static);
             native.Tag = c;
             c.OwnBody = native;
+            var at = _standing.Count;
+            while (at > 0 && _standing[at - 1].Order > c.Order) at--;
+            _standing.Insert(at, c);
         }
         c.Owner = owner;
         var fixture = new Fixture(c.CreateShape(offset)) { IsSensor = c.IsTrigger, Tag = c };
         if (c is CircleCollider2D { Crowd: { } name } circle)
         {
             if (!_crowds.TryGetValue(name, out var crowd)) _crowds[name] = crowd = new Crowd(_crowds.Count + 1);
-            crowd.Members.Add(circle);
+            crowd.Add(circle);
             c.InCrowd = crowd;
         }
         // Set up before it joins the body: the search for touching shapes sorts it by its crowd then.
@@ -361,7 +369,7 @@ public sealed class Physics2D : IFrameStage
     {
         if (c.InCrowd != null)
         {
-            c.InCrowd.Members.Remove((CircleCollider2D)c);
+            c.InCrowd.Remove((CircleCollider2D)c);
             c.InCrowd = null;
         }
         if (c.Fixture != null)
@@ -371,6 +379,7 @@ public sealed class Physics2D : IFrameStage
         }
         if (c.OwnBody != null)
         {
+            _standing.Remove(c);
             _world.Remove(c.OwnBody);
             c.OwnBody = null;
         }
@@ -382,10 +391,11 @@ public sealed class Physics2D : IFrameStage
     {
         // Each move only marks the body; new contacts are looked for once, after all of them:
         // the library's own per-move search made a crowd that all moved cost moves × neighbours.
+        CloseHoles();
         Body? moved = null;
         foreach (var body in _bodies)
         {
-            var native = body.Native!;
+            var native = body!.Native!;
             var p = Flat(body.Node.Position);
             switch (body.Type)
             {
@@ -412,14 +422,14 @@ public sealed class Physics2D : IFrameStage
                     break;
             }
         }
-        foreach (var c in _colliders)
+        foreach (var c in _standing)
         {
-            if (c.OwnBody == null) continue;
+            var own = c.OwnBody!;
             var p = Flat(c.Node.Position);
-            if (!Near(p, PhysicsUnits.ToEngine(c.OwnBody.Position)))
+            if (!Near(p, PhysicsUnits.ToEngine(own.Position)))
             {
-                Teleport(c.OwnBody, p);
-                moved = c.OwnBody;
+                Teleport(own, p);
+                moved = own;
             }
         }
         // The library searches only inside a full move; one that stays put searches for all the others.
@@ -430,6 +440,20 @@ public sealed class Physics2D : IFrameStage
         }
     }
 
+    private void CloseHoles()
+    {
+        if (_bodyHoles == 0) return;
+        var kept = 0;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i] is not { } body) continue;
+            body.Slot = kept;
+            _bodies[kept++] = body;
+        }
+        _bodies.RemoveRange(kept, _bodies.Count - kept);
+        _bodyHoles = 0;
+    }
+
     private static void Teleport(Body body, Vector2 to)
     {
         var native = PhysicsUnits.ToNative(to);
@@ -438,9 +462,10 @@ public sealed class Physics2D : IFrameStage
 
     private void WriteBack()
     {
+        CloseHoles();
         foreach (var body in _bodies)
         {
-            if (body.Type != BodyType.Dynamic) continue;
+            if (body!.Type != BodyType.Dynamic) continue;
             var p = PhysicsUnits.ToEngine(body.Native!.Position);
             if (Near(p, body.LastWritten)) continue;
             var node = body.Node;

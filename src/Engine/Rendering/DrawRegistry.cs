@@ -12,13 +12,22 @@ internal sealed class DrawRegistry
 
     public void Add(SpriteView s)
     {
+        if (s.RegistrySlot >= 0) return;
+        s.RegistrySlot = Sprites.Count;
         Sprites.Add(s);
         SpritesVersion++;
     }
 
+    /// <summary>In no order: the drawer sorts them itself, and a crowd of thousands leaves at once.</summary>
     public void Remove(SpriteView s)
     {
-        if (Sprites.Remove(s)) SpritesVersion++;
+        if (s.RegistrySlot < 0) return;
+        var last = Sprites[^1];
+        Sprites[s.RegistrySlot] = last;
+        last.RegistrySlot = s.RegistrySlot;
+        Sprites.RemoveAt(Sprites.Count - 1);
+        s.RegistrySlot = -1;
+        SpritesVersion++;
     }
     public readonly List<Ui.ScreenLayer> Layers = new();
 

@@ -11,9 +11,18 @@ namespace Qingluo.Engine.Rendering;
 /// </summary>
 public sealed class SceneDrawer : IWorldDrawer
 {
-    private readonly List<SpriteView> _sprites = new();
+    // The registry's pictures by creation, and each one's drawing call worked out this frame.
+    private SpriteView[] _made = [];
+    private Drawn[] _drawn = [];
+    private int _count;
+    // Sort keys (layer, order, then rank in _made), in last frame's drawing order; this frame's key by rank.
+    private ulong[] _order = [];
+    private ulong[] _keyOf = [];
     private readonly List<ScreenLayer> _layers = new();
     private int _spritesVersion = -1;
+
+    private const int RankBits = 24;
+    private const ulong RankMask = (1UL << RankBits) - 1;
 
     public void Draw(GameWorld world, IRenderer renderer)
     {
@@ -27,21 +36,23 @@ public sealed class SceneDrawer : IWorldDrawer
         renderer.EndFrame();
     }
 
+    /// <summary>
+    /// Each picture is read once, in creation order (the order they lie in memory), into a call
+    /// and a key; the keys are sorted and the calls made in their order. A crowd of thousands
+    /// otherwise read every picture twice a frame, in an order scattered over memory.
+    /// </summary>
     private void DrawSprites(GameWorld world, Camera camera, IRenderer renderer)
     {
         var registry = DrawRegistry.Of(world);
-        if (registry.SpritesVersion != _spritesVersion || _sprites.Count != registry.Sprites.Count)
-        {
-            _sprites.Clear();
-            _sprites.AddRange(registry.Sprites);
-            _sprites.Sort(Compare);
-            _spritesVersion = registry.SpritesVersion;
-        }
-        else
-            SortWhatMoved(_sprites);
+        var fresh = registry.SpritesVersion != _spritesVersion || _count != registry.Sprites.Count;
+        if (fresh) Gather(registry);
         var zoom = camera.Zoom;
-        foreach (var s in _sprites)
+        for (var rank = 0; rank < _count; rank++)
         {
+            var s = _made[rank];
+            _keyOf[rank] = KeyOf(s, rank);
+            ref var d = ref _drawn[rank];
+            d.Picture = null;
             if (s.Picture is not { } p || !s.IsActiveAndEnabled) continue;
             var scale = s.Node.WorldScale;
             var size = p.Size / s.PixelsPerUnit * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * zoom;
@@ -49,10 +60,43 @@ public sealed class SceneDrawer : IWorldDrawer
             var pivot = flip ? new Vector2(1 - s.Pivot.X, s.Pivot.Y) : s.Pivot;
             var min = camera.WorldToScreen(s.Node.Position) - size * pivot;
             if (min.X > RectNode.ScreenSize.X || min.Y > RectNode.ScreenSize.Y || min.X + size.X < 0 || min.Y + size.Y < 0) continue;
-            var src = flip ? new PixelRect(0, 0, -p.Width, p.Height) : PixelRect.Whole(p);
-            renderer.DrawPicture(p, src, min, size, s.Color, s.Material);
+            d = new Drawn(p, flip ? new PixelRect(0, 0, -p.Width, p.Height) : PixelRect.Whole(p), min, size, s.Color, s.Material);
+        }
+        var order = _order.AsSpan(0, _count);
+        for (var i = 0; i < order.Length; i++) order[i] = _keyOf[(int)(order[i] & RankMask)];
+        if (fresh) order.Sort();
+        else SortWhatMoved(order);
+        foreach (var key in order)
+        {
+            ref var d = ref _drawn[(int)(key & RankMask)];
+            if (d.Picture != null) renderer.DrawPicture(d.Picture, d.Source, d.Min, d.Size, d.Color, d.Material);
         }
     }
+
+    private void Gather(DrawRegistry registry)
+    {
+        var n = registry.Sprites.Count;
+        if (n > (int)RankMask) throw new InvalidOperationException($"{n} pictures in one world: at most {RankMask} can be sorted");
+        if (_made.Length < n)
+        {
+            var size = Math.Max(n, 2 * _made.Length);
+            _made = new SpriteView[size];
+            _drawn = new Drawn[size];
+            _order = new ulong[size];
+            _keyOf = new ulong[size];
+        }
+        else
+            Array.Clear(_made, n, _count > n ? _count - n : 0);
+        registry.Sprites.CopyTo(_made);
+        Array.Sort(_made, 0, n, MadeOrder.Instance);
+        for (var i = 0; i < n; i++) _order[i] = (ulong)i;
+        _count = n;
+        _spritesVersion = registry.SpritesVersion;
+    }
+
+    /// <summary>Layer, then order, then creation: the creation rank stands in for the creation index, in the low bits.</summary>
+    internal static ulong KeyOf(SpriteView s, int rank) =>
+        (ulong)(byte)s.LayerRank << 56 | (ulong)(uint)(s.Order ^ int.MinValue) << RankBits | (uint)rank;
 
     internal static int Compare(SpriteView a, SpriteView b)
     {
@@ -66,58 +110,42 @@ public sealed class SceneDrawer : IWorldDrawer
     /// Last frame's order is nearly this frame's: only pictures whose order changed (a monster
     /// walking up or down) move, so an insertion sort costs about one comparison a picture. In a
     /// crowd thousands deep each step passes many others of nearly the same height; past a few
-    /// moves a picture the whole list is sorted afresh instead.
+    /// dozen moves a picture the whole list is sorted afresh instead.
     /// </summary>
-    internal static void SortWhatMoved(List<SpriteView> list)
+    internal static void SortWhatMoved(Span<ulong> keys)
     {
-        var budget = 4L * list.Count;
-        for (var i = 1; i < list.Count; i++)
+        var budget = 32L * keys.Length;
+        for (var i = 1; i < keys.Length; i++)
         {
-            var s = list[i];
-            if (Compare(list[i - 1], s) <= 0) continue;
+            var k = keys[i];
+            if (keys[i - 1] <= k) continue;
             var j = i - 1;
-            while (j >= 0 && Compare(list[j], s) > 0)
+            while (j >= 0 && keys[j] > k)
             {
-                list[j + 1] = list[j];
+                keys[j + 1] = keys[j];
                 j--;
                 if (--budget >= 0) continue;
-                list[j + 1] = s;
-                SortAfresh(list);
+                keys[j + 1] = k;
+                keys.Sort();
                 return;
             }
-            list[j + 1] = s;
+            keys[j + 1] = k;
         }
     }
 
-    [ThreadStatic] private static SortKey[]? _keys;
-    [ThreadStatic] private static SpriteView[]? _sorted;
-
-    /// <summary>A whole sort on keys read once a picture, not on comparisons that read them each time.</summary>
-    private static void SortAfresh(List<SpriteView> list)
+    private struct Drawn(Picture picture, PixelRect source, Vector2 min, Vector2 size, Color color, Material? material)
     {
-        var n = list.Count;
-        if (_keys == null || _keys.Length < n)
-        {
-            _keys = new SortKey[Math.Max(n, 2 * (_keys?.Length ?? 0))];
-            _sorted = new SpriteView[_keys.Length];
-        }
-        for (var i = 0; i < n; i++)
-        {
-            var s = list[i];
-            _keys[i] = new SortKey((long)s.LayerRank << 32 | (uint)(s.Order ^ int.MinValue), s.MadeIndex);
-            _sorted![i] = s;
-        }
-        Array.Sort(_keys, _sorted, 0, n);
-        for (var i = 0; i < n; i++) list[i] = _sorted![i];
-        Array.Clear(_sorted!, 0, n);
+        public Picture? Picture = picture;
+        public PixelRect Source = source;
+        public Vector2 Min = min;
+        public Vector2 Size = size;
+        public Color Color = color;
+        public Material? Material = material;
     }
 
-    private readonly record struct SortKey(long LayerAndOrder, long Made) : IComparable<SortKey>
+    private sealed class MadeOrder : IComparer<SpriteView>
     {
-        public int CompareTo(SortKey other)
-        {
-            var c = LayerAndOrder.CompareTo(other.LayerAndOrder);
-            return c != 0 ? c : Made.CompareTo(other.Made);
-        }
+        public static readonly MadeOrder Instance = new();
+        public int Compare(SpriteView? a, SpriteView? b) => a!.MadeIndex.CompareTo(b!.MadeIndex);
     }
 }

@@ -34,6 +34,7 @@ public sealed class SpriteView : Component
 
     internal long MadeIndex { get; } = Interlocked.Increment(ref _made);
     internal int LayerRank { get; private set; }
+    internal int RegistrySlot = -1;
 
     /// <summary>The picture's size in world units at scale 1.</summary>
     public Vector2 WorldSize => Picture == null ? Vector2.Zero : Picture.Size / PixelsPerUnit;
