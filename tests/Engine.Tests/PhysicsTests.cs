@@ -213,7 +213,9 @@ public class PhysicsTests
     [InlineData(400, 16f, 2, false)]
     // Two stragglers far out, so the grid has to fold.
     [InlineData(60, 6f, 3, true)]
-    public void Meetings_in_a_crowd_are_exactly_the_pairs_that_came_within_reach(int count, float field, int seed, bool stragglers)
+    // Members switched off for a few steps or destroyed, out of the order they joined in.
+    [InlineData(200, 10f, 4, false, true)]
+    public void Meetings_in_a_crowd_are_exactly_the_pairs_that_came_within_reach(int count, float field, int seed, bool stragglers, bool leavers = false)
     {
         var t = new TestWorld();
         var random = new Random(seed);
@@ -233,27 +235,48 @@ public class PhysicsTests
         var expected = new List<(int, int)>();
         var actual = new List<(int, int)>();
         bool[,]? before = null;
+        var offUntil = new int[count];
+        var gone = new bool[count];
         for (var step = 0; step < 90; step++)
         {
+            for (var i = 0; leavers && i < count; i++)
+            {
+                if (gone[i]) continue;
+                if (offUntil[i] == step) walkers[i].SetActive(true);
+                if (!walkers[i].ActiveSelf || random.Next(150) != 0) continue;
+                if (random.Next(3) == 0)
+                {
+                    gone[i] = true;
+                    t.World.DestroyNow(walkers[i]);
+                }
+                else
+                {
+                    walkers[i].SetActive(false);
+                    offUntil[i] = step + 1 + random.Next(3);
+                }
+            }
+            bool Here(int i) => !gone[i] && walkers[i].ActiveSelf;
             for (var i = 0; i < count; i++)
             {
                 // Now and then one jumps across the field.
+                if (gone[i]) continue;
                 if (random.Next(200) == 0 && !(stragglers && i < 2)) walkers[i].Node.Position = new Vector3((random.NextSingle() - 0.5f) * field, 0, 0);
                 else walkers[i].Node.Position += dirs[i];
             }
-            foreach (var w in walkers) Rec(w).Collisions.Clear();
+            for (var i = 0; i < count; i++)
+                if (!gone[i]) Rec(walkers[i]).Collisions.Clear();
             t.Step();
             var now = new bool[count, count];
             for (var i = 0; i < count; i++)
                 for (var j = i + 1; j < count; j++)
                 {
                     var reach = radii[i] + radii[j];
-                    now[i, j] = Vector3.DistanceSquared(walkers[i].Node.Position, walkers[j].Node.Position) < reach * reach;
+                    now[i, j] = Here(i) && Here(j) && Vector3.DistanceSquared(walkers[i].Node.Position, walkers[j].Node.Position) < reach * reach;
                     if (now[i, j] && (before == null || !before[i, j])) expected.Add((i, j));
                 }
             before = now;
             for (var i = 0; i < count; i++)
-                foreach (var c in Rec(walkers[i]).Collisions)
+                foreach (var c in gone[i] ? [] : Rec(walkers[i]).Collisions)
                 {
                     var j = walkers.IndexOf(c.Object);
                     if (i < j) actual.Add((i, j));
@@ -262,6 +285,7 @@ public class PhysicsTests
                 }
         }
         Assert.True(expected.Count > count / 4, $"only {expected.Count} meetings: the case shows nothing");
+        if (leavers) Assert.True(gone.Count(g => g) > 10 && offUntil.Count(u => u > 0) > 20, "too few left the crowd: the case shows nothing");
         Assert.Equal(expected.Order(), actual.Order());
     }
 
