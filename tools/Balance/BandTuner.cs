@@ -4,9 +4,10 @@ using System.Text;
 namespace Qingluo.Balance;
 
 /// <summary>
-/// Sizes the opponents entry by entry against the report itself: on the report's own seeds and
-/// players, each entry's five opponents are scaled by one factor, the least that makes its players
-/// lose and catch at least <see cref="Least"/> times each on average. Sized in order up the ladder,
+/// Sizes the opponents entry by entry against the report itself: on groups of the report's seeds
+/// (the bands' own and as many others, so the sizing is not the luck of six seeds), each entry's five
+/// opponents are scaled by one factor, the least that makes its players lose and catch at least
+/// the asked number of times each on average in every group. Sized in order up the ladder,
 /// because a player's way through an entry depends only on the entries before it: once an entry is
 /// sized its figures stay, and the catches it causes are already in the fighters the next one meets.
 /// Where a 灵石谷 catch would not be worth making after a loss, its `wild` cell is raised first.
@@ -29,9 +30,9 @@ public static class BandTuner
     /// Sizes entries <paramref name="from"/> on. With <paramref name="leastLead"/> given, each entry's five
     /// opponents are also given one style: the ladder goes round <see cref="StyleRound"/>, and an entry
     /// takes the next style in the round while arranging the cards would win it less than that many
-    /// points more than leaving them as drawn (the most-leading style when none does).
+    /// points more than leaving them as drawn, and none after the round (the most-leading choice when none does).
     /// </summary>
-    public static Tables Tune(Tables t, int[] seeds, int players, double least, int from, double? leastLead, Action<string> log)
+    public static Tables Tune(Tables t, int[][] seeds, int players, double least, int from, double? leastLead, Action<string> log)
     {
         for (var e = from; e <= t.Entries; e++)
         {
@@ -41,35 +42,39 @@ public static class BandTuner
                 continue;
             }
             var tried = new List<(string Style, Tables Tables, Figures? Figures)>();
-            for (var k = 0; k < StyleRound.Length; k++)
+            // After the round, no style at all: every card equally likely.
+            for (var k = 0; k <= StyleRound.Length; k++)
             {
-                var style = StyleRound[(e - 2 + k) % StyleRound.Length];
+                var style = k < StyleRound.Length ? StyleRound[(e - 2 + k) % StyleRound.Length] : "";
                 var styled = t;
                 for (var s = 1; s <= 5; s++)
                     styled = styled.WithEnemies(SetCell(styled.EnemyText, styled.OpponentKey(e, s), EnemyCards.Column, style));
-                log($"entry {e}: {style}");
+                log($"entry {e}: {(style == "" ? "no style" : style)}");
                 var (sized, found) = TuneEntry(styled, e, seeds, players, least, log);
                 tried.Add((style, sized, found));
                 if (found is { } f && f.Lead >= lead) break;
             }
             var best = tried.Where(x => x.Figures != null).DefaultIfEmpty(tried[0]).MaxBy(x => x.Figures is { } f && f.Lead >= lead ? double.MaxValue : x.Figures?.Lead ?? double.MinValue);
-            log($"entry {e}: takes {best.Style}");
+            log($"entry {e}: takes {(best.Style == "" ? "no style" : best.Style)}");
             t = best.Tables;
         }
         return t;
     }
 
-    public static Figures Measure(Tables t, int entry, int[] seeds, int players)
+    /// <summary>The entry's figures on each group of seeds, as means over the group; then, of the groups, the least of each (the mean win).</summary>
+    public static Figures Measure(Tables t, int entry, int[][] groups, int players)
     {
-        var reports = seeds.AsParallel().AsOrdered().Select(seed => BalanceReport.Run(t, new BalanceOptions
+        var seeds = groups.SelectMany(g => g).Distinct().ToArray();
+        var reports = seeds.AsParallel().AsOrdered().WithDegreeOfParallelism(6).Select(seed => BalanceReport.Run(t, new BalanceOptions
         {
             Seed = seed, Players = players, ReferenceBattles = 1, Entries = entry, Model = new PlayerModel { Odds = false },
-        })).ToArray();
-        return new Figures(reports.Average(r => r.EntryWin(entry)), reports.Average(r => r.EntryLosses(entry)),
-            reports.Average(r => r.EntryCatches(entry)), reports.Average(r => r.ArrangedLead(entry)));
+        })).ToDictionary(r => r.Options.Seed);
+        var each = groups.Select(g => g.Select(s => reports[s]).ToArray()).Select(rs => new Figures(rs.Average(r => r.EntryWin(entry)),
+            rs.Average(r => r.EntryLosses(entry)), rs.Average(r => r.EntryCatches(entry)), rs.Average(r => r.ArrangedLead(entry)))).ToArray();
+        return new Figures(each.Average(f => f.Win), each.Min(f => f.Losses), each.Min(f => f.Catches), each.Min(f => f.Lead));
     }
 
-    private static (Tables Tables, Figures? Figures) TuneEntry(Tables t, int e, int[] seeds, int players, double least, Action<string> log)
+    private static (Tables Tables, Figures? Figures) TuneEntry(Tables t, int e, int[][] seeds, int players, double least, Action<string> log)
     {
         var baseRows = Enumerable.Range(1, 5).Select(s => (Key: t.OpponentKey(e, s), Row: t.Opponent(e, s))).ToList();
         Tables At(Tables tables, double f) => tables.WithEnemies(Scale(tables.EnemyText, baseRows, f));
@@ -120,11 +125,11 @@ public static class BandTuner
         return (At(t, enough), tried[enough]);
     }
 
-    /// <summary>The opponent table with every opponent from entry <paramref name="from"/> on given <paramref name="health"/> times its health and <paramref name="bite"/> times its attack and power.</summary>
-    public static string Reshape(Tables t, int from, double health, double bite)
+    /// <summary>The opponent table with every opponent of entries <paramref name="from"/> to <paramref name="to"/> given <paramref name="health"/> times its health and <paramref name="bite"/> times its attack and power.</summary>
+    public static string Reshape(Tables t, double health, double bite, int from, int to)
     {
         var text = t.EnemyText;
-        for (var e = from; e <= t.Entries; e++)
+        for (var e = from; e <= Math.Min(to, t.Entries); e++)
             for (var s = 1; s <= 5; s++)
             {
                 var (key, row) = (t.OpponentKey(e, s), t.Opponent(e, s));

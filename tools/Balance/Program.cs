@@ -43,7 +43,7 @@ for (var i = 0; i < args.Length; i++)
         case "--write": write = args[++i]; break;
         case "--write-challenges": writeChallenges = args[++i]; break;
         default:
-            Console.Error.WriteLine("usage: Qingluo.Balance [--seed N] [--players N] [--battles N] [--entries N] [--assets DIR] [--keep-cards] [--no-odds] [--means N] [--curve start,rise,early,fade[,finale,fights[,tank,entries]]] [--tune | --track e1s1,…,e1s5,s1,…,s5 [--health last,entries] [--write FILE] [--write-challenges FILE]] [--reshape health,bite] [--bands least[,from[,least lead: choose each entry's style]] [--write FILE] [--write-challenges FILE]]");
+            Console.Error.WriteLine("usage: Qingluo.Balance [--seed N] [--players N] [--battles N] [--entries N] [--assets DIR] [--keep-cards] [--no-odds] [--means N] [--curve start,rise,early,fade[,finale,fights[,tank,entries]]] [--tune | --track e1s1,…,e1s5,s1,…,s5 [--health last,entries] [--write FILE] [--write-challenges FILE]] [--reshape health,bite[,from,to]] [--bands least[,from[,least lead: choose each entry's style]] [--write FILE] [--write-challenges FILE]]");
             return 2;
     }
 }
@@ -66,12 +66,12 @@ if (track != null)
     if (writeChallenges != null) File.WriteAllText(writeChallenges, tables.ChallengeText);
 }
 if (reshape != null)
-    // Moves the opponents from entry 2 on towards bite and away from health, so battles are shorter at the same odds.
-    tables = tables.WithEnemies(BandTuner.Reshape(tables, 2, reshape[0], reshape[1]));
+    // Moves the opponents of the entries asked (2 to the last by default) towards bite and away from health, so battles are shorter at the same odds.
+    tables = tables.WithEnemies(BandTuner.Reshape(tables, reshape[0], reshape[1], reshape.Length > 2 ? (int)reshape[2] : 2, reshape.Length > 3 ? (int)reshape[3] : tables.Entries));
 if (bands != null)
 {
-    // Sizes each entry's opponents on seeds 1 to 6, the seeds the bands are held on, until its players lose and catch enough.
-    tables = BandTuner.Tune(tables, [1, 2, 3, 4, 5, 6], options.Players, bands[0], bands.Length > 1 ? (int)bands[1] : 2, bands.Length > 2 ? bands[2] : null, Console.Error.WriteLine);
+    // Sizes each entry's opponents until its players lose and catch enough on seeds 1 to 6, the seeds the bands are held on, and on seeds 7 to 12.
+    tables = BandTuner.Tune(tables, [[1, 2, 3, 4, 5, 6], [7, 8, 9, 10, 11, 12]], options.Players, bands[0], bands.Length > 1 ? (int)bands[1] : 2, bands.Length > 2 ? bands[2] : null, Console.Error.WriteLine);
     if (write != null) File.WriteAllText(write, tables.EnemyText);
     if (writeChallenges != null) File.WriteAllText(writeChallenges, tables.ChallengeText);
 }
