@@ -17,10 +17,12 @@ public static class BandTuner
     private static readonly string[] Numbers = ["health", "attack", "defense", "power", "speed"];
 
     /// <summary>What one entry gives on the seeds, as means over them.</summary>
-    public readonly record struct Figures(double Win, double Losses, double Catches, double Lead)
+    /// <param name="Stuck">players of all the seeds who never win one of the entry's sub-levels</param>
+    public readonly record struct Figures(double Win, double Losses, double Catches, double Lead, int Stuck = 0)
     {
         public override string ToString() =>
-            string.Format(CultureInfo.InvariantCulture, "won {0:F1}%, lost {1:F2}, caught {2:F2}, lead {3:F1}", 100 * Win, Losses, Catches, Lead);
+            string.Format(CultureInfo.InvariantCulture, "won {0:F1}%, lost {1:F2}, caught {2:F2}, lead {3:F1}{4}", 100 * Win, Losses, Catches, Lead,
+                Stuck > 0 ? $", {Stuck} stuck" : "");
     }
 
     /// <summary>The styles an entry is tried with, from the one its place in the ladder points to.</summary>
@@ -30,7 +32,8 @@ public static class BandTuner
     /// Sizes entries <paramref name="from"/> on. With <paramref name="leastLead"/> given, each entry's five
     /// opponents are also given one style: the ladder goes round <see cref="StyleRound"/>, and an entry
     /// takes the next style in the round while arranging the cards would win it less than that many
-    /// points more than leaving them as drawn, and none after the round (the most-leading choice when none does).
+    /// points more than leaving them as drawn, or leaves a player of the seeds stuck on one of its sub-levels, and
+    /// none after the round (where no choice does, the one that leaves fewest stuck and then leads most).
     /// </summary>
     public static Tables Tune(Tables t, int[][] seeds, int players, double least, int from, double? leastLead, Action<string> log)
     {
@@ -52,9 +55,11 @@ public static class BandTuner
                 log($"entry {e}: {(style == "" ? "no style" : style)}");
                 var (sized, found) = TuneEntry(styled, e, seeds, players, least, log);
                 tried.Add((style, sized, found));
-                if (found is { } f && f.Lead >= lead) break;
+                if (found is { Stuck: 0 } f && f.Lead >= lead) break;
             }
-            var best = tried.Where(x => x.Figures != null).DefaultIfEmpty(tried[0]).MaxBy(x => x.Figures is { } f && f.Lead >= lead ? double.MaxValue : x.Figures?.Lead ?? double.MinValue);
+            // A style that leaves a player stuck is taken only where every one does.
+            var best = tried.Where(x => x.Figures != null).DefaultIfEmpty(tried[0]).MaxBy(x => x.Figures is not { } f ? double.MinValue
+                : (f.Stuck == 0 ? 0 : -1000 * f.Stuck) + (f.Lead >= lead ? 1000 : f.Lead));
             log($"entry {e}: takes {(best.Style == "" ? "no style" : best.Style)}");
             t = best.Tables;
         }
@@ -71,7 +76,8 @@ public static class BandTuner
         })).ToDictionary(r => r.Options.Seed);
         var each = groups.Select(g => g.Select(s => reports[s]).ToArray()).Select(rs => new Figures(rs.Average(r => r.EntryWin(entry)),
             rs.Average(r => r.EntryLosses(entry)), rs.Average(r => r.EntryCatches(entry)), rs.Average(r => r.ArrangedLead(entry)))).ToArray();
-        return new Figures(each.Average(f => f.Win), each.Min(f => f.Losses), each.Min(f => f.Catches), each.Min(f => f.Lead));
+        var stuck = reports.Values.Sum(r => r.Players.Count(p => Enumerable.Range(0, 5).Any(s => p.Levels[entry - 1, s] is not { Won: true })));
+        return new Figures(each.Average(f => f.Win), each.Min(f => f.Losses), each.Min(f => f.Catches), each.Min(f => f.Lead), stuck);
     }
 
     private static (Tables Tables, Figures? Figures) TuneEntry(Tables t, int e, int[][] seeds, int players, double least, Action<string> log)
