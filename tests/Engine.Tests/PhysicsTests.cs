@@ -69,6 +69,63 @@ public class PhysicsTests
         Assert.Empty(Rec(a).Collisions);
     }
 
+    // A body left standing is taken out of the library's step (a crowd stands idle half the time);
+    // whatever comes to it must still be met, and the same again after parting.
+    [Theory]
+    [InlineData("moved onto it, away and back")]
+    [InlineData("moved onto it from beside it")]
+    [InlineData("made on top of it")]
+    [InlineData("sent at a wall")]
+    [InlineData("moved beside a wall onto it, looked at before the step")]
+    public void A_body_standing_still_still_meets_what_comes_to_it(string how)
+    {
+        var t = new TestWorld();
+        var still = Thing(t, "still", Vector3.Zero, BodyType.Dynamic, false);
+        t.Step(90);
+        switch (how)
+        {
+            case "moved onto it, away and back":
+                var bare = Thing(t, "bare", new Vector3(-4, 0, 0), null, true);
+                t.Step(90);
+                bare.Node.Position = new Vector3(0.3f, 0, 0);
+                t.Step(30);
+                bare.Node.Position = new Vector3(-4, 0, 0);
+                t.Step(30);
+                bare.Node.Position = new Vector3(-0.3f, 0, 0);
+                t.Step(30);
+                Assert.Equal(["bare", "bare"], Rec(still).Triggers);
+                break;
+            case "moved onto it from beside it":
+                // Near enough that their boxes overlap, so nothing new is found when it moves on.
+                var beside = Thing(t, "bare", new Vector3(-1.05f, 0, 0), null, true);
+                t.Step(90);
+                beside.Node.Position = new Vector3(-0.97f, 0, 0);
+                t.Step(30);
+                Assert.Equal(["bare"], Rec(still).Triggers);
+                break;
+            case "moved beside a wall onto it, looked at before the step":
+                Thing(t, "wall", new Vector3(1.05f, 0, 0), null, true);
+                t.Step(90);
+                still.Node.Position = new Vector3(0.08f, 0, 0);
+                Physics2D.Of(t.World).OverlapPoint(new Vector2(5, 5));
+                t.Step(30);
+                Assert.Equal(["wall"], Rec(still).Triggers);
+                break;
+            case "made on top of it":
+                Thing(t, "bare", new Vector3(0.2f, 0, 0), null, true);
+                t.Step(30);
+                Assert.Equal(["bare"], Rec(still).Triggers);
+                break;
+            case "sent at a wall":
+                Thing(t, "wall", new Vector3(3, 0, 0), null, false);
+                t.Step(90);
+                still.GetComponent<Body2D>()!.Velocity = new Vector2(3, 0);
+                t.Step(60);
+                Assert.Equal("wall", Assert.Single(Rec(still).Collisions).Collider.Object.Name);
+                break;
+        }
+    }
+
     [Fact]
     public void A_tween_that_moves_a_trigger_onto_another_raises_the_contact()
     {

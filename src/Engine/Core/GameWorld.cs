@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Qingluo.Engine.Assets;
 using Qingluo.Engine.Rendering;
@@ -63,6 +64,9 @@ public sealed class GameWorld
     internal int LocalTimeScales;
     /// <summary>Goes up whenever any node is moved, scaled or re-parented; world values kept from before are stale.</summary>
     internal long TransformVersion;
+
+    /// <summary>Goes up whenever an object is switched on or off, parented or destroyed.</summary>
+    internal long HierarchyVersion;
 
     /// <summary>
     /// Goes up whenever anything a pointer hit depends on may have changed: an interface rectangle
@@ -428,10 +432,11 @@ public sealed class GameWorld
 
         var dt = Time.DeltaTime;
         // New components wait in _incoming and removals happen at the end of the frame, so these lists hold still here.
+        // Only components join them, so the casts need no check (thousands a frame on a crowded island).
         for (var i = 0; i < _perFrame.Count; i++)
         {
             var p = _perFrame[i];
-            var c = (Component)p;
+            var c = Unsafe.As<Component>(p);
             if (c.State == ComponentState.Running && c.IsActiveAndEnabled) p.OnFrame(LocalTimeScales == 0 ? dt : dt * c.Object.TimeScaleInHierarchy);
         }
         Routines.Tick();
@@ -440,7 +445,7 @@ public sealed class GameWorld
         for (var i = 0; i < _afterFrame.Count; i++)
         {
             var a = _afterFrame[i];
-            var c = (Component)a;
+            var c = Unsafe.As<Component>(a);
             if (c.State == ComponentState.Running && c.IsActiveAndEnabled) a.OnAfterFrame(LocalTimeScales == 0 ? dt : dt * c.Object.TimeScaleInHierarchy);
         }
         EndOfFrame();

@@ -9,6 +9,9 @@ public sealed class SceneObject
     private float _timeScale = 1;
     private SceneObject? _parent;
     private bool _alive = true;
+    // ActiveInHierarchy as last worked out, and the world's hierarchy version it holds for.
+    private bool _activeInHierarchy;
+    private long _activeSeen = -1;
 
     internal SceneObject(GameWorld world, string name, bool isRect)
     {
@@ -30,6 +33,7 @@ public sealed class SceneObject
             _parent = value;
             World.TransformVersion++;
             World.ControlsVersion++;
+            World.HierarchyVersion++;
         }
     }
     public ListView<SceneObject> Children => new(_children);
@@ -46,6 +50,7 @@ public sealed class SceneObject
         {
             _alive = value;
             World.ControlsVersion++;
+            World.HierarchyVersion++;
         }
     }
     internal bool DestroyPending;
@@ -92,7 +97,20 @@ public sealed class SceneObject
     }
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => IsAlive && _activeSelf && (Parent == null || Parent.ActiveInHierarchy);
+    /// <summary>Kept until anything in the world is switched on or off, parented or destroyed: each frame asks it of every object several times.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            var version = World.HierarchyVersion;
+            if (_activeSeen != version)
+            {
+                _activeInHierarchy = _alive && _activeSelf && (_parent == null || _parent.ActiveInHierarchy);
+                _activeSeen = version;
+            }
+            return _activeInHierarchy;
+        }
+    }
 
     public void SetActive(bool value)
     {
@@ -100,6 +118,7 @@ public sealed class SceneObject
         var before = ActiveInHierarchy;
         _activeSelf = value;
         World.ControlsVersion++;
+        World.HierarchyVersion++;
         if (before != ActiveInHierarchy) World.RefreshSubtree(this);
     }
 
@@ -286,6 +305,7 @@ public sealed class SceneObject
     {
         _activeSelf = value;
         World.ControlsVersion++;
+        World.HierarchyVersion++;
     }
 
     /// <summary>Parenting while a template is built, before its components are awake.</summary>

@@ -39,6 +39,8 @@ public sealed class Body2D : Component
     internal Physics2D? Physics;
     /// <summary>Where it stands in the physics' list of bodies.</summary>
     internal int Slot = -1;
+    /// <summary>The last step it must be awake for (moved, or newly near another shape).</summary>
+    internal long AwakeThrough = -1;
     internal nkast.Aether.Physics2D.Dynamics.Body? Native;
     /// <summary>The position the physics last wrote to the object, so its own write is not read back as a move.</summary>
     internal Vector2 LastWritten;

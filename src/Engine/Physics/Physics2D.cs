@@ -60,6 +60,8 @@ public sealed class Physics2D : IFrameStage
         _world.ContactManager.OnBroadphaseCollision = (a, b) =>
         {
             PairsOffered++;
+            WakeAround(a);
+            WakeAround(b);
             addPair(a, b);
         };
     }
@@ -269,6 +271,7 @@ public sealed class Physics2D : IFrameStage
         if (body.Native == null) return;
         body.Native.BodyType = NativeType(body.Type);
         Configure(body.Native, body.Type);
+        Wake(body);
         if (body.Type == BodyType.Kinematic) body.Native.Mass = KinematicMass;
     }
 
@@ -304,8 +307,10 @@ public sealed class Physics2D : IFrameStage
 
     private static void Configure(Body body, BodyType type)
     {
-        // Bodies moved by setting their position fall asleep after half a second and then meet nothing.
+        // Bodies moved by setting their position would fall asleep after half a second and then
+        // meet nothing: the library never puts one to sleep, only ReadPositions does.
         body.SleepingAllowed = false;
+        body.Awake = true;
         body.FixedRotation = true;
         body.IgnoreGravity = true;
         if (type == BodyType.Kinematic) body.LinearVelocity = AVector2.Zero;
@@ -406,18 +411,25 @@ public sealed class Physics2D : IFrameStage
                         Teleport(native, p);
                         body.LastWritten = p;
                         moved = native;
+                        // Shapes it comes near are offered below, and wake it; only a contact it has must be looked at again.
+                        if (native.ContactList != null || !AtRest(native)) Wake(body);
+                        else if (native.Awake && Steps > body.AwakeThrough) native.Awake = false;
                     }
+                    else if (native.Awake && Steps > body.AwakeThrough && AtRest(native))
+                        native.Awake = false;
                     break;
                 case BodyType.Kinematic:
                     Teleport(native, p);
                     native.LinearVelocity = AVector2.Zero;
                     moved = native;
+                    Wake(body);
                     break;
                 case BodyType.Static:
                     if (!Near(p, PhysicsUnits.ToEngine(native.Position)))
                     {
                         Teleport(native, p);
                         moved = native;
+                        WakeTouched(native);
                     }
                     break;
             }
@@ -430,6 +442,7 @@ public sealed class Physics2D : IFrameStage
             {
                 Teleport(own, p);
                 moved = own;
+                WakeTouched(own);
             }
         }
         // The library searches only inside a full move; one that stays put searches for all the others.
@@ -438,6 +451,44 @@ public sealed class Physics2D : IFrameStage
             var at = moved.Position;
             moved.SetTransform(ref at, 0);
         }
+    }
+
+    // A dynamic body the game leaves standing, with no speed and touching nothing, is put to sleep:
+    // the library's step then skips it, and a crowd stands idle half the time. Sleeping, it would
+    // miss what the library only looks at for a body awake: so a move, a pair of shapes newly
+    // near it, or a static body moved beside it wakes it, and keeps it awake through the next step.
+
+    private void Wake(Body2D body)
+    {
+        body.AwakeThrough = Steps;
+        if (!body.Native!.Awake) body.Native.Awake = true;
+    }
+
+    private void WakeAround(int proxyId)
+    {
+        var native = _world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture.Body;
+        if (native.BodyType == NativeBodyType.Static) return;
+        if (native.Tag is Body2D body) body.AwakeThrough = Steps + 1;
+        if (!native.Awake) native.Awake = true;
+    }
+
+    private void WakeTouched(Body moved)
+    {
+        for (var edge = moved.ContactList; edge != null; edge = edge.Next)
+        {
+            var other = edge.Other;
+            if (other.BodyType == NativeBodyType.Static) continue;
+            if (other.Tag is Body2D body) body.AwakeThrough = Steps;
+            if (!other.Awake) other.Awake = true;
+        }
+    }
+
+    private static bool AtRest(Body native)
+    {
+        if (native.LinearVelocity != AVector2.Zero || native.AngularVelocity != 0) return false;
+        for (var edge = native.ContactList; edge != null; edge = edge.Next)
+            if (edge.Contact.IsTouching) return false;
+        return true;
     }
 
     private void CloseHoles()

@@ -30,10 +30,8 @@ public readonly record struct DrawCommand(DrawKind Kind, Vector2 Min, Vector2 Si
 /// </summary>
 public sealed class RecordingRenderer : IRenderer
 {
-    private DrawCommand[] _building = new DrawCommand[64];
-    private DrawCommand[] _finished = new DrawCommand[64];
-    private int _count;
-    private int _finishedCount;
+    private Buffer _building = new();
+    private Buffer _finished = new();
 
     public Color Clear { get; private set; }
 
@@ -48,18 +46,18 @@ public sealed class RecordingRenderer : IRenderer
     public void BeginFrame(Color clear)
     {
         Clear = clear;
-        _count = 0;
+        _building.Clear();
     }
 
     public void FillRect(Vector2 min, Vector2 size, Color color, Material? material = null) =>
-        Add(new DrawCommand(DrawKind.Rect, min, size, color, Material: material));
+        _building.Add(new Call(DrawKind.Rect, min, size, color, default, 0), null, material, null, null);
 
     public void DrawPicture(Picture picture, PixelRect source, Vector2 min, Vector2 size, Color tint, Material? material = null) =>
-        Add(new DrawCommand(DrawKind.Picture, min, size, tint, picture, source, Material: material));
+        _building.Add(new Call(DrawKind.Picture, min, size, tint, source, 0), picture, material, null, null);
 
     public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) =>
-        Add(new DrawCommand(DrawKind.Text, topLeft, new Vector2(font.Measure(text, size), size * font.Metrics.Height),
-            color, Text: text.ToString(), Font: font, FontSize: size));
+        _building.Add(new Call(DrawKind.Text, topLeft, new Vector2(font.Measure(text, size), size * font.Metrics.Height), color, default, size),
+            null, null, text.ToString(), font);
 
     public void SetClip(Vector2 min, Vector2 size) { }
     public void ClearClip() { }
@@ -67,15 +65,63 @@ public sealed class RecordingRenderer : IRenderer
     public void EndFrame()
     {
         (_building, _finished) = (_finished, _building);
-        _finishedCount = _count;
-        _count = 0;
         FramesDrawn++;
     }
 
-    private void Add(in DrawCommand command)
+    // A call's values apart from the objects it names, which sit in arrays of their own (a picture
+    // call names only its picture), so recording one copies no more references than it has.
+    private readonly record struct Call(DrawKind Kind, Vector2 Min, Vector2 Size, Color Color, PixelRect Source, float FontSize);
+
+    private sealed class Buffer
     {
-        if (_count == _building.Length) Array.Resize(ref _building, _building.Length * 2);
-        _building[_count++] = command;
+        private Call[] _calls = new Call[64];
+        private Picture?[] _pictures = new Picture?[64];
+        // Materials, texts and fonts: set for some calls only, so cleared only as far as they were used.
+        private Material?[] _materials = new Material?[64];
+        private string?[] _texts = new string?[64];
+        private Font?[] _fonts = new Font?[64];
+        private int _namedUpTo;
+
+        public int Count { get; private set; }
+
+        public void Clear()
+        {
+            Array.Clear(_pictures, 0, Count);
+            Array.Clear(_materials, 0, _namedUpTo);
+            Array.Clear(_texts, 0, _namedUpTo);
+            Array.Clear(_fonts, 0, _namedUpTo);
+            _namedUpTo = 0;
+            Count = 0;
+        }
+
+        public void Add(in Call call, Picture? picture, Material? material, string? text, Font? font)
+        {
+            if (Count == _calls.Length)
+            {
+                var size = Count * 2;
+                Array.Resize(ref _calls, size);
+                Array.Resize(ref _pictures, size);
+                Array.Resize(ref _materials, size);
+                Array.Resize(ref _texts, size);
+                Array.Resize(ref _fonts, size);
+            }
+            var i = Count++;
+            _calls[i] = call;
+            if (picture != null) _pictures[i] = picture;
+            if (material == null && text == null && font == null) return;
+            (_materials[i], _texts[i], _fonts[i]) = (material, text, font);
+            _namedUpTo = i + 1;
+        }
+
+        public DrawCommand this[int i]
+        {
+            get
+            {
+                // Slots a call did not fill are null: each frame clears what the last one filled.
+                var c = _calls[i];
+                return new DrawCommand(c.Kind, c.Min, c.Size, c.Color, _pictures[i], c.Source, _texts[i], _fonts[i], c.FontSize, _materials[i]);
+            }
+        }
     }
 
     private sealed class RecordedFrame(RecordingRenderer renderer, int frame) : IReadOnlyList<DrawCommand>
@@ -85,7 +131,7 @@ public sealed class RecordingRenderer : IRenderer
             get
             {
                 Check();
-                return renderer._finishedCount;
+                return renderer._finished.Count;
             }
         }
 
@@ -95,7 +141,7 @@ public sealed class RecordingRenderer : IRenderer
             {
                 Check();
                 ArgumentOutOfRangeException.ThrowIfNegative(index);
-                ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, renderer._finishedCount);
+                ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, renderer._finished.Count);
                 return renderer._finished[index];
             }
         }

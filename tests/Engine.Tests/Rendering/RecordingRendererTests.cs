@@ -36,4 +36,28 @@ public class RecordingRendererTests
         Assert.Empty(r.Frame);
         Assert.Equal(3, r.FramesDrawn);
     }
+
+    // A picture, a material or a text of one frame must not show through in a later call at the same place.
+    [Fact]
+    public void A_later_frame_carries_nothing_of_an_earlier_ones_pictures_or_materials()
+    {
+        var r = new RecordingRenderer();
+        var picture = new Picture("dot", null, 2, 2);
+        var shaded = new Material("mask");
+        for (var f = 0; f < 2; f++)
+        {
+            r.BeginFrame(Color.Black);
+            r.DrawPicture(picture, PixelRect.Whole(picture), Vector2.Zero, Vector2.One, Color.White);
+            r.FillRect(Vector2.Zero, Vector2.One, Color.White, shaded);
+            r.EndFrame();
+        }
+        Frame(r, 2, 7);
+        Assert.All(r.Frame, c => Assert.Equal(new DrawCommand(DrawKind.Rect, c.Min, Vector2.One, new Color(7, 0, 0)), c));
+        r.BeginFrame(Color.Black);
+        r.FillRect(Vector2.Zero, Vector2.One, Color.White);
+        r.DrawPicture(picture, PixelRect.Whole(picture), Vector2.One, Vector2.One, Color.White, shaded);
+        r.EndFrame();
+        Assert.Equal([null, picture], r.Frame.Select(c => c.Picture));
+        Assert.Equal([null, shaded], r.Frame.Select(c => c.Material));
+    }
 }
