@@ -25,6 +25,18 @@ internal static class IslandBench
 
     public static int Run(string[] args)
     {
+        try
+        {
+            return Measure(args);
+        }
+        finally
+        {
+            RemoveScratch();
+        }
+    }
+
+    private static int Measure(string[] args)
+    {
         Log.Console = false;
         var runs = 3;
         for (var i = 0; i + 1 < args.Length; i += 2)
@@ -51,7 +63,7 @@ internal static class IslandBench
         var windowMedians = new Dictionary<int, double>();
         foreach (var n in Counts)
         {
-            var file = Path.Combine(Directory.CreateTempSubdirectory("qingluo-bench-island-draw-").FullName, "frames.txt");
+            var file = Path.Combine(Scratch("qingluo-bench-island-draw-").FullName, "frames.txt");
             BareReplay.Save(file, RecordedIsland(n, 240));
             var game = new List<(double Median, double P99, int Frames)>();
             var bare = new List<(double Median, double P99, int Frames)>();
@@ -133,7 +145,15 @@ internal static class IslandBench
     {
         Log.Console = false;
         var n = int.Parse(args[1], CultureInfo.InvariantCulture);
-        var t = args[0] == "game" ? GameWindow(n) : BareWindow(n);
+        Timing t;
+        try
+        {
+            t = args[0] == "game" ? GameWindow(n) : BareWindow(n);
+        }
+        finally
+        {
+            RemoveScratch();
+        }
         if (args[0] == "game") Console.WriteLine(FormattableString.Invariant($"allocated {_windowAllocated / t.Frames / 1024:F2} KiB a frame"));
         if (args[0] == "game") Console.WriteLine(FormattableString.Invariant($"entering {_windowEntering}"));
         Console.WriteLine(FormattableString.Invariant($"timing {t.Median} {t.P99} {t.Frames}"));
@@ -141,6 +161,32 @@ internal static class IslandBench
     }
 
     private static readonly List<double> WindowEntering = new();
+
+    // Saves of up to 10,000 monsters: each run's folders go when it ends, not left in the temp folder.
+    private static readonly List<string> Made = new();
+
+    private static DirectoryInfo Scratch(string prefix)
+    {
+        var dir = Directory.CreateTempSubdirectory(prefix);
+        lock (Made) Made.Add(dir.FullName);
+        return dir;
+    }
+
+    private static void RemoveScratch()
+    {
+        lock (Made)
+        {
+            foreach (var dir in Made)
+                try
+                {
+                    Directory.Delete(dir, true);
+                }
+                catch (IOException)
+                {
+                }
+            Made.Clear();
+        }
+    }
 
     private readonly record struct Timing(double Median, double P99, int Frames);
 
@@ -155,7 +201,7 @@ internal static class IslandBench
     /// <summary>A data folder whose save holds <paramref name="n"/> monsters of every kind in turn.</summary>
     internal static string PrepareSave(int n)
     {
-        var dir = Directory.CreateTempSubdirectory("qingluo-bench-island-").FullName;
+        var dir = Scratch("qingluo-bench-island-").FullName;
         using var host = new HeadlessHost(new QingluoGame(), new HostOptions { DataDir = dir, Seed = 1 });
         var kinds = ConfigManager.Instance.insectData.dataDic.Keys.ToArray();
         var save = GameManager.saveData;
@@ -243,7 +289,7 @@ internal static class IslandBench
     /// <summary>The island's pictures and n creatures and a keeper, as plain sprites in a scene of their own.</summary>
     private static string BareAssets(int n)
     {
-        var root = Path.Combine(Directory.CreateTempSubdirectory("qingluo-bench-bare-").FullName, "assets");
+        var root = Path.Combine(Scratch("qingluo-bench-bare-").FullName, "assets");
         Directory.CreateDirectory(Path.Combine(root, "Scenes"));
         foreach (var d in new[] { "Sprites", "Insect", "Fonts" })
             Directory.CreateSymbolicLink(Path.Combine(root, d), Path.Combine(Engine.Assets.AssetStore.DefaultRoot, d));
@@ -300,7 +346,7 @@ internal static class IslandBench
     private static Timing BareHeadless(int n)
     {
         var assets = BareAssets(n);
-        var dir = Directory.CreateTempSubdirectory("qingluo-bench-bare-data-").FullName;
+        var dir = Scratch("qingluo-bench-bare-data-").FullName;
         using var host = new HeadlessHost(new BareGame(), new HostOptions { DataDir = dir, Seed = 1 }, assets, new RecordingRenderer());
         host.Drawer = new SceneDrawer();
         for (var i = 0; i < 120; i++) host.Step();
@@ -310,7 +356,7 @@ internal static class IslandBench
     private static Timing BareWindow(int n)
     {
         var assets = BareAssets(n);
-        var dir = Directory.CreateTempSubdirectory("qingluo-bench-bare-data-").FullName;
+        var dir = Scratch("qingluo-bench-bare-data-").FullName;
         using var host = new WindowHost(new BareGame(), new HostOptions { DataDir = dir, Seed = 1, Mute = true, Frames = int.MaxValue }, assets);
         var ticks = host.World.CreateObject("BenchClock").AddComponent<FrameClock>();
         RL.SetTargetFPS(0);

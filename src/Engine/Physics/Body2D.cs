@@ -41,6 +41,8 @@ public sealed class Body2D : Component
     internal int Slot = -1;
     /// <summary>The last step it must be awake for (moved, or newly near another shape).</summary>
     internal long AwakeThrough = -1;
+    /// <summary>Put to sleep by the physics and not woken by it since (the library may wake it on its own).</summary>
+    internal bool Resting;
     internal nkast.Aether.Physics2D.Dynamics.Body? Native;
     /// <summary>The position the physics last wrote to the object, so its own write is not read back as a move.</summary>
     internal Vector2 LastWritten;

@@ -413,10 +413,11 @@ public sealed class Physics2D : IFrameStage
                         moved = native;
                         // Shapes it comes near are offered below, and wake it; only a contact it has must be looked at again.
                         if (native.ContactList != null || !AtRest(native)) Wake(body);
-                        else if (native.Awake && Steps > body.AwakeThrough) native.Awake = false;
+                        else if (Steps > body.AwakeThrough) Rest(body);
                     }
-                    else if (native.Awake && Steps > body.AwakeThrough && AtRest(native))
-                        native.Awake = false;
+                    // One put to sleep and not woken since is not looked at again: a crowd of thousands stands idle.
+                    else if (!body.Resting && Steps > body.AwakeThrough && AtRest(native))
+                        Rest(body);
                     break;
                 case BodyType.Kinematic:
                     Teleport(native, p);
@@ -458,9 +459,16 @@ public sealed class Physics2D : IFrameStage
     // miss what the library only looks at for a body awake: so a move, a pair of shapes newly
     // near it, or a static body moved beside it wakes it, and keeps it awake through the next step.
 
+    private static void Rest(Body2D body)
+    {
+        body.Resting = true;
+        if (body.Native!.Awake) body.Native.Awake = false;
+    }
+
     private void Wake(Body2D body)
     {
         body.AwakeThrough = Steps;
+        body.Resting = false;
         if (!body.Native!.Awake) body.Native.Awake = true;
     }
 
@@ -468,7 +476,7 @@ public sealed class Physics2D : IFrameStage
     {
         var native = _world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture.Body;
         if (native.BodyType == NativeBodyType.Static) return;
-        if (native.Tag is Body2D body) body.AwakeThrough = Steps + 1;
+        if (native.Tag is Body2D body) (body.AwakeThrough, body.Resting) = (Steps + 1, false);
         if (!native.Awake) native.Awake = true;
     }
 
@@ -478,7 +486,7 @@ public sealed class Physics2D : IFrameStage
         {
             var other = edge.Other;
             if (other.BodyType == NativeBodyType.Static) continue;
-            if (other.Tag is Body2D body) body.AwakeThrough = Steps;
+            if (other.Tag is Body2D body) (body.AwakeThrough, body.Resting) = (Steps, false);
             if (!other.Awake) other.Awake = true;
         }
     }
