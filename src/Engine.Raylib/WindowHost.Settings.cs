@@ -28,13 +28,17 @@ public sealed partial class WindowHost : IWindowControl
     /// </summary>
     private (bool Fullscreen, (int Width, int Height) Size) StartingWindow(HostOptions options)
     {
-        if (options.Screenshot != null) return (options.Fullscreen == true, ScreenshotSize() ?? (1920, 1080));
+        if (options.Screenshot != null) return (options.Fullscreen == true, OpeningSize(options));
         var stored = RemembersWindow ? Store.Get(StoredSettings.WindowMode) : null;
         var fullscreen = options.Fullscreen ?? stored == WindowModeFullscreen;
         _storedSize = RemembersWindow ? ParseSize(Store.Get(StoredSettings.WindowSize)) ?? DefaultSize : DefaultSize;
         _windowedSize = _storedSize;
         return (fullscreen, _storedSize);
     }
+
+    /// <summary>The size the window opens at, hidden, before the stored one can be read: a screenshot run's own, else the usual one.</summary>
+    private static (int Width, int Height) OpeningSize(HostOptions options) =>
+        options.Screenshot != null ? ScreenshotSize() ?? (1920, 1080) : DefaultSize;
 
     public const string WindowModeWindow = "window";
     public const string WindowModeFullscreen = "fullscreen";

@@ -30,13 +30,11 @@ public sealed partial class WindowHost : GameHost
             _renderer.Materials = new RaylibMaterials(World.Assets);
             World.Assets.Loaded += _renderer.Foresee;
             Drawer = new Rendering.SceneDrawer();
-            var title = game.WindowTitle;
-            OpenWindow(options, title, () => booting = BootAside(options.Mute));
+            OpenWindow(options, () => booting = BootAside(options.Mute));
             _windowOpen = true;
             SetIcon(game.WindowIcon);
             booting!.GetAwaiter().GetResult();
-            // The game may word its title only once it has started (its language is settled then).
-            if (game.WindowTitle is { } started && started != title) RL.SetWindowTitle(started);
+            ShowWindow(options);
             StartupTimings.Mark("game started beside the window");
         }
         catch (Exception e)
@@ -44,7 +42,11 @@ public sealed partial class WindowHost : GameHost
             // A start-up still running on its worker ends before the window and the folder are let go.
             if (booting != null) Task.WaitAny(booting);
             // A player who started the game from an icon has no console: the window says what is wrong.
-            if (_windowOpen && IsAssetFault(e)) ShowFaultScreen(AssetFaultLines(e.Message));
+            if (_windowOpen && IsAssetFault(e))
+            {
+                RL.ClearWindowState(ConfigFlags.HiddenWindow);
+                ShowFaultScreen(AssetFaultLines(e.Message));
+            }
             CloseWindow();
             Abandon();
             throw;
@@ -70,30 +72,74 @@ public sealed partial class WindowHost : GameHost
 
     private volatile bool _windowOpen;
 
-    /// <summary>Opens the window; <paramref name="beside"/> starts the game once the stored window settings are read.</summary>
-    private void OpenWindow(HostOptions options, string title, Action beside)
+    /// <summary>
+    /// Opens the window hidden, as soon as the display answers, while <paramref name="beside"/> starts
+    /// the game: the stored size and mode are read from the store only once the start-up has joined
+    /// (it has the store until then), and the window is shown so (<see cref="ShowWindow"/>). Its title
+    /// waits for the game too, whose language is settled only once it has started.
+    /// </summary>
+    private void OpenWindow(HostOptions options, Action beside)
     {
         var probe = OpenDisplay();
         // Raylib's notes below warnings would bury the game's own lines.
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Windows and Linux already hand a window native pixels; macOS needs asking for a Retina
         // framebuffer, and raylib's high-density scaling misbehaves after resizes elsewhere.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         RL.SetConfigFlags(flags);
-        var (fullscreen, size) = StartingWindow(options);
-        // From here until the start-up is joined the store belongs to the game starting up.
         beside();
-        OpenWindowAsideOfRaylibsCapture(() => RL.InitWindow(size.Width, size.Height, title));
+        _openedSize = OpeningSize(options);
+        OpenWindowAsideOfRaylibsCapture(() => RL.InitWindow(_openedSize.Width, _openedSize.Height, Game.DataFolderName));
         CloseProbe(probe);
         RL.SetWindowMinSize(MinWidth, MinHeight);
-        FitToMonitor();
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
-        if (fullscreen) RL.ToggleBorderlessWindowed();
-        Log.Write(FormattableString.Invariant($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(fullscreen ? ", full screen" : "")}"));
         GlfwButtons.Install();
         StartupTimings.Mark("window open");
+    }
+
+    private (int Width, int Height) _openedSize;
+
+    /// <summary>Shows the window opened hidden, at the size and in the mode it starts in, under the game's title.</summary>
+    private void ShowWindow(HostOptions options)
+    {
+        var (fullscreen, size) = StartingWindow(options);
+        var drawnTo = (RL.GetRenderWidth(), RL.GetRenderHeight());
+        if (size != _openedSize)
+        {
+            RL.SetWindowSize(size.Width, size.Height);
+            var monitor = RL.GetCurrentMonitor();
+            var at = RL.GetMonitorPosition(monitor);
+            RL.SetWindowPosition((int)at.X + (RL.GetMonitorWidth(monitor) - size.Width) / 2, (int)at.Y + (RL.GetMonitorHeight(monitor) - size.Height) / 2);
+        }
+        FitToMonitor();
+        if (fullscreen) RL.ToggleBorderlessWindowed();
+        Log.Write(FormattableString.Invariant($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(fullscreen ? ", full screen" : "")}"));
+        if (fullscreen || (RL.GetScreenWidth(), RL.GetScreenHeight()) != _openedSize) SettleSize(drawnTo);
+        if (Game.WindowTitle is { } title) RL.SetWindowTitle(title);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>
+    /// Raylib draws to a new size only once the window system's event for it has come, and the drawing
+    /// surface follows a frame later: a first frame drawn before would fill the old size's corner of
+    /// the window. So the event is waited for (a quarter of a second at most) and one empty frame is
+    /// drawn while the window is still hidden.
+    /// </summary>
+    private static void SettleSize((int Width, int Height) drawnTo)
+    {
+        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 4;
+        while ((RL.GetRenderWidth(), RL.GetRenderHeight()) == drawnTo && Stopwatch.GetTimestamp() < until)
+        {
+            Thread.Sleep(1);
+            RL.PollInputEvents();
+        }
+        RL.SetTargetFPS(0);
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.EndDrawing();
+        RL.SetTargetFPS(60);
     }
 
     /// <summary>The window's icon (the title bar, the task bar); macOS takes an application's icon from its bundle instead.</summary>
