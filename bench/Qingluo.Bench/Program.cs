@@ -15,6 +15,7 @@ public static class Program
         ["island"] = ("the island with 10 to 10,000 monsters (--counts N,N,... --runs N), headless and in a window, beside the engine drawing the same sprites bare", IslandBench.Run),
         ["battle"] = ("one battle headless as × real time; in a window, the battle frame beside bare Raylib-cs drawing the same", BattleBench.Run),
         ["ladder"] = ("the whole ladder headless from process start: the starter against each of the 125 sub-levels once, as × real time", BattleBench.Ladder),
+        ["memory"] = ("resident memory of the game's window on the island beside bare Raylib-cs drawing the same (--runs N)", MemoryBench.Run),
         ["idle"] = ("CPU use of the game on its title screen: in front, in the background and minimised, beside bare Raylib-cs drawing the same at 60 frames a second", IdleBench.Run),
         ["fonts-window"] = ("(used by fonts) the game's first title and island frames in a window: the largest glyph bake a frame", FontBench.Window),
         ["battle-fresh"] = ("(used by battle) one battle as the first thing a process does", BattleBench.Fresh),

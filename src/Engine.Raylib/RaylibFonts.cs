@@ -142,7 +142,7 @@ internal sealed class RaylibFonts : IDisposable
         return c;
     }
 
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<(byte[] Bytes, FontCoverage Coverage)>> _reads = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<(FontFile File, FontCoverage Coverage)>> _reads = new();
 
     /// <summary>Reads a font's file and its character map on a worker as soon as the game names the font, so its first bake waits for neither.</summary>
     public void Foresee(EngineFont font)
@@ -150,11 +150,19 @@ internal sealed class RaylibFonts : IDisposable
         if (font.File != null) Read(font);
     }
 
-    private Task<(byte[] Bytes, FontCoverage Coverage)> Read(EngineFont font) =>
+    private Task<(FontFile File, FontCoverage Coverage)> Read(EngineFont font) =>
         _reads.GetOrAdd(font.File!, file => Task.Run(() =>
         {
-            var bytes = File.ReadAllBytes(file);
-            return (bytes, FontCoverage.Parse(bytes, file));
+            var mapped = FontFile.Open(file);
+            try
+            {
+                return (mapped, FontCoverage.Parse(mapped.Bytes, file));
+            }
+            catch
+            {
+                mapped.Dispose();
+                throw;
+            }
         }));
 
     private void AddMissing(Atlas atlas, ReadOnlySpan<char> text)
@@ -192,12 +200,11 @@ internal sealed class RaylibFonts : IDisposable
     {
         var stamp = StartupTimings.Stamp();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var bytes = FileBytes(atlas.Font);
+        var file = Mapped(atlas.Font);
         var pixelHeight = (int)MathF.Round(atlas.Em * atlas.Font.Metrics.Height);
         GlyphInfo* glyphs;
-        fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
-            glyphs = RL.LoadFontData(data, bytes.Length, pixelHeight, cps, codepoints.Length, FontType.Default);
+            glyphs = RL.LoadFontData(file.Start, file.Length, pixelHeight, cps, codepoints.Length, FontType.Default);
         if (glyphs == null)
             throw new InvalidDataException($"{atlas.Font.Path}: raylib cannot read {Path.GetFileName(atlas.Font.File)} (it would fall back to its built-in font, which has no Chinese); the font is refused");
         try
@@ -315,7 +322,7 @@ internal sealed class RaylibFonts : IDisposable
         return page;
     }
 
-    private byte[] FileBytes(EngineFont font) => Read(font).GetAwaiter().GetResult().Bytes;
+    private FontFile Mapped(EngineFont font) => Read(font).GetAwaiter().GetResult().File;
 
     /// <summary>How many glyphs each baked size holds, and on how many pages, for tests and the benchmark.</summary>
     public IEnumerable<(string Font, int Em, int Pages, int Glyphs)> Report() =>
@@ -337,5 +344,12 @@ internal sealed class RaylibFonts : IDisposable
         foreach (var p in _pages) RL.UnloadTexture(p.Texture);
         _pages.Clear();
         _atlases.Clear();
+        foreach (var read in _reads.Values)
+        {
+            // A read that failed holds nothing; one still under way is let finish first.
+            try { read.Wait(); } catch (AggregateException) { }
+            if (read.IsCompletedSuccessfully) read.Result.File.Dispose();
+        }
+        _reads.Clear();
     }
 }

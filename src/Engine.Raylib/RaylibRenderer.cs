@@ -56,8 +56,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var target = ToWindow(min, size);
         var scale = source.Width != 0 ? MathF.Abs(target.Width * PixelDensity / source.Width) : 1;
-        if (scale > HighAbove && High(picture) is { } high)
+        if (scale > HighAbove && High(picture) is { } drawnHigh)
         {
+            drawnHigh.LastDrawn = _frame;
+            var high = drawnHigh.Texture;
             var shadedHigh = material != null && BeginMaterial(material, min, size);
             var (hx, hy) = (high.Width / (float)picture.Width, high.Height / (float)picture.Height);
             RL.DrawTexturePro(high, new Rectangle(source.X * hx, source.Y * hy, source.Width * hx, source.Height * hy), target, Vector2.Zero, 0, ToRaylib(tint));
@@ -65,6 +67,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         if (Texture(picture, scale < HalveBelow) is not { } loaded) return;
+        loaded.LastDrawn = _frame;
         var shaded = material != null && BeginMaterial(material, min, size);
         var texture = loaded.Texture;
         var from = new Rectangle(source.X, source.Y, source.Width, source.Height);
@@ -98,8 +101,20 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         return Materials.Begin(material, min, size, pixels);
     }
 
-    /// <summary>A picture's texture and, once it has been drawn small, copies of it halved again and again.</summary>
-    private readonly record struct Loaded(Texture2D Texture, Texture2D[] Smaller);
+    /// <summary>A picture's texture and, once it has been drawn small, copies of it halved again and again; the frame it was last drawn in.</summary>
+    private sealed class Loaded(Texture2D texture, Texture2D[] smaller)
+    {
+        public readonly Texture2D Texture = texture;
+        public readonly Texture2D[] Smaller = smaller;
+        public long LastDrawn;
+    }
+
+    /// <summary>A picture's twice-size texture and the frame it was last drawn in.</summary>
+    private sealed class HighTexture(Texture2D texture)
+    {
+        public readonly Texture2D Texture = texture;
+        public long LastDrawn;
+    }
 
     /// <summary>
     /// The picture's texture, loaded on first use. A picture drawn below half its size is drawn
@@ -123,23 +138,23 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>A picture drawn over more screen pixels than it has is drawn from its twice-size copy, where there is one.</summary>
     private const float HighAbove = 1.05f;
 
-    private readonly Dictionary<Picture, Texture2D?> _high = new();
+    private readonly Dictionary<Picture, HighTexture?> _high = new();
     private readonly Dictionary<Picture, Task<Image?>> _highDecoding = new();
 
     /// <summary>Whether the framebuffer is larger than the virtual screen, so pictures are likely drawn above their size.</summary>
     private volatile bool _large;
 
-    private Texture2D? High(Picture picture)
+    private HighTexture? High(Picture picture)
     {
         if (picture.HighFile is not { } file) return null;
         if (_high.TryGetValue(picture, out var known)) return known;
         var stamp = StartupTimings.Stamp();
         var image = _highDecoding.Remove(picture, out var ahead) ? ahead.Result : Decode(file);
         StartupTimings.Add("twice-size pictures decoded", stamp);
-        Texture2D? t = null;
+        HighTexture? t = null;
         if (image is { } decoded)
         {
-            t = Upload(decoded);
+            t = new HighTexture(Upload(decoded));
             RL.UnloadImage(decoded);
         }
         else Log.Warn($"{picture.Path}: its twice-size picture could not be loaded; the picture is drawn at its own size");
@@ -251,6 +266,41 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public static Raylib_cs.Color ToRaylib(Color c) => new(c.R, c.G, c.B, c.A);
 
+    /// <summary>The number of the frame being drawn (or last drawn), counted from the first.</summary>
+    public long Frame => _frame;
+
+    /// <summary>
+    /// Lets go of the textures of every picture not drawn since frame <paramref name="since"/> (a scene
+    /// left that asked for it); one drawn again later is loaded again. Returns how many went and their bytes.
+    /// </summary>
+    public (int Count, long Bytes) ReleaseUndrawnSince(long since)
+    {
+        var (count, bytes) = (0, 0L);
+        static long Size(Texture2D t) => (long)t.Width * t.Height * 4;
+        foreach (var (picture, loaded) in _textures.ToArray())
+        {
+            if (loaded is null || loaded.LastDrawn >= since) continue;
+            RL.UnloadTexture(loaded.Texture);
+            bytes += Size(loaded.Texture);
+            foreach (var c in loaded.Smaller)
+            {
+                RL.UnloadTexture(c);
+                bytes += Size(c);
+            }
+            _textures.Remove(picture);
+            count++;
+        }
+        foreach (var (picture, high) in _high.ToArray())
+        {
+            if (high is null || high.LastDrawn >= since) continue;
+            RL.UnloadTexture(high.Texture);
+            bytes += Size(high.Texture);
+            _high.Remove(picture);
+            count++;
+        }
+        return (count, bytes);
+    }
+
     public void Dispose()
     {
         foreach (var t in _textures.Values)
@@ -264,7 +314,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             if (d.Task.Result is { } image) RL.UnloadImage(image);
         _decoding.Clear();
         foreach (var t in _high.Values)
-            if (t is { } high) RL.UnloadTexture(high);
+            if (t is { } high) RL.UnloadTexture(high.Texture);
         _high.Clear();
         foreach (var d in _highDecoding.Values)
             if (d.Result is { } image) RL.UnloadImage(image);

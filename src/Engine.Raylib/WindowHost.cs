@@ -20,6 +20,8 @@ public sealed partial class WindowHost : GameHost
 
     internal RaylibRenderer Renderer => _renderer;
 
+    static WindowHost() => NativeHeap.ReturnLargeBlocks();
+
     public WindowHost(IGame game, HostOptions options, string? assetRoot = null) : base(game, options, assetRoot)
     {
         Task? booting = null;
@@ -209,6 +211,8 @@ public sealed partial class WindowHost : GameHost
                 throw;
             }
             var switched = frames > 0 && World.ActiveScene != scene;
+            if (switched && !scene.KeepsPictures) _releaseSince = _renderer.Frame;
+            else if (_releaseSince is { } since && _renderer.Frame - since >= ReleaseAfterFrames) ReleasePictures(since);
             if (frames == 0) StartupTimings.Mark("first frame drawn");
             else if (switched) StartupTimings.Mark($"scene {World.ActiveScene.Name}: its first frame drawn");
             frames++;
@@ -232,6 +236,19 @@ public sealed partial class WindowHost : GameHost
             RestWhileIdle(started);
         }
         return 0;
+    }
+
+    /// <summary>The frame the scene after one that does not keep its pictures began with; none pending when null.</summary>
+    private long? _releaseSince;
+
+    /// <summary>Two seconds: a picture the new scene draws at all (its loading panel fading out included) is drawn by then.</summary>
+    private const int ReleaseAfterFrames = 120;
+
+    private void ReleasePictures(long since)
+    {
+        _releaseSince = null;
+        var (count, bytes) = _renderer.ReleaseUndrawnSince(since);
+        if (count > 0) Log.Write(FormattableString.Invariant($"pictures: {count} of the scene left let go ({bytes / 1048576.0:F1} MiB)"));
     }
 
     // For the idle benchmark, which reads a frame rate from outside: frames presented so far, once a second.

@@ -139,4 +139,34 @@ public class LifecycleTests
         Assert.NotSame(oldCanvas, t.World.FindObject("Canvas"));
         Assert.Equal(progress.Order(), progress);
     }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("\"keepPictures\": true,", true)]
+    [InlineData("\"keepPictures\": false,", false)]
+    public void A_scene_keeps_its_pictures_once_left_unless_its_file_says_otherwise(string flag, bool keeps)
+    {
+        var t = new TestWorld();
+        t.WriteAsset("Scenes/Title.json", $$"""{ {{flag}} "objects": [ { "name": "Canvas" } ] }""");
+        t.World.LoadScene("Title");
+        Assert.Equal(keeps, t.World.ActiveScene.KeepsPictures);
+    }
+
+    [Theory]
+    [InlineData("\"no\"")]
+    [InlineData("0")]
+    [InlineData("null")]
+    public void A_scene_whose_keep_pictures_is_not_true_or_false_is_refused_by_name_and_the_scene_before_stays(string value)
+    {
+        var t = new TestWorld();
+        t.WriteAsset("Scenes/One.json", """{ "objects": [ { "name": "Canvas" } ] }""");
+        t.WriteAsset("Scenes/Bad.json", $$"""{ "keepPictures": {{value}}, "objects": [ { "name": "Extra" } ] }""");
+        t.World.LoadScene("One");
+
+        var e = Assert.Throws<Assets.TemplateException>(() => t.World.LoadScene("Bad"));
+        Assert.Contains("Scenes/Bad.json", e.Message);
+        Assert.Contains("keepPictures", e.Message);
+        Assert.Equal("One", t.World.ActiveScene.Name);
+        Assert.NotNull(t.World.FindObject("Canvas"));
+    }
 }

@@ -53,6 +53,45 @@ public class TitleWindowTests
         Assert.True(empty.R + empty.G + empty.B < 200, $"empty track {empty}");
     }
 
+    /// <summary>
+    /// The title gives its own pictures back once the island has stood two seconds (its background
+    /// alone is 8 MiB of texture), and the island drawn afterwards is the same as before: the menu and
+    /// the settings gear, which the title drew too, are still there.
+    /// </summary>
+    [SkippableFact]
+    public void Leaving_the_title_lets_its_pictures_go_and_the_island_draws_on_unchanged()
+    {
+        var display = Display.Require();
+        var (before, beforeLog) = Shoot("island-before-release", 180);
+        var (after, afterLog) = Shoot("island-after-release", 330);
+
+        Assert.DoesNotContain(beforeLog, l => l.Contains("pictures: ", StringComparison.Ordinal));
+        var line = afterLog.Last(l => l.Contains("pictures: ", StringComparison.Ordinal));
+        var mib = double.Parse(line.Split('(')[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(mib >= 8, line);
+        foreach (var (x, y, w, h) in new[] { (540, 860, 840, 160), (1790, 0, 120, 120) })
+            Assert.True(Same(before, after, x, y, w, h), $"the island's region at ({x}, {y}) changed after the title's pictures went");
+
+        (Png Png, string[] Log) Shoot(string name, int frames)
+        {
+            var data = Qingluo.Tests.Fixtures.GameFixture.NewTempDir("qingluo-title-release-");
+            var png = DevShots.Take(display, "qingluo-title-shots", name, null, "enter-island", frames, data, mute: true);
+            return (png, File.ReadAllLines(Path.Combine(data, "qingluo.log")));
+        }
+    }
+
+    private static bool Same(Png a, Png b, int x0, int y0, int w, int h)
+    {
+        long diff = 0;
+        for (var y = y0; y < y0 + h; y++)
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var (p, q) = (a.Pixel(x, y), b.Pixel(x, y));
+                diff += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+            }
+        return diff / (double)(w * h) < 3;
+    }
+
     // A synthetic click (xdotool's) puts its press and release between two frames, as a touchpad tap does.
     [SkippableFact]
     public void A_click_whose_press_and_release_come_between_two_frames_starts_the_game()

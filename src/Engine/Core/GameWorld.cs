@@ -404,9 +404,11 @@ public sealed class GameWorld
 
     private void Activate(SceneLoad load)
     {
-        foreach (var root in ActiveScene.Roots.ToArray()) DestroyNow(root);
         var file = "assets/Scenes/" + load.Name + ".json";
-        var scene = new Scene(load.Name);
+        var keeps = !load.Definition!.AsObject().TryGetPropertyValue("keepPictures", out var flag)
+            || (flag is JsonValue v && v.TryGetValue<bool>(out var b) ? b : throw new TemplateException($"{file}: \"keepPictures\" must be true or false"));
+        foreach (var root in ActiveScene.Roots.ToArray()) DestroyNow(root);
+        var scene = new Scene(load.Name) { KeepsPictures = keeps };
         ActiveScene = scene;
         var built = new List<SceneObject>();
         if (load.Definition!["objects"] is JsonArray objects)

@@ -18,5 +18,11 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => RootsInternal;
 
+    /// <summary>
+    /// Whether the pictures this scene drew stay loaded once it is left ("keepPictures" in its file,
+    /// true unless set): a scene seldom seen again (the title) gives their memory back.
+    /// </summary>
+    public bool KeepsPictures { get; internal init; } = true;
+
     public override string ToString() => Name;
 }

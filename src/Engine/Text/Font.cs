@@ -41,13 +41,14 @@ public sealed class Font
             var (length, written) = (info.Length, info.LastWriteTimeUtc);
             if (Parsed.TryGetValue(info.FullName, out var known) && known.Length == length && known.Written == written)
                 return new Font(path, file, known.Metrics);
-            var metrics = FontMetrics.Read(System.IO.File.ReadAllBytes(file), where);
+            FontMetrics metrics;
+            using (var mapped = FontFile.Open(file)) metrics = FontMetrics.Read(mapped.Bytes, where);
             Parsed[info.FullName] = (length, written, metrics);
             return new Font(path, file, metrics);
         }
-        catch (Exception e) when (e is FormatException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        catch (Exception e) when (e is FormatException or InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
-            throw new AssetFormatException(e is FormatException ? e.Message : $"{where}: the font's tables are damaged", e);
+            throw new AssetFormatException(e is FormatException or InvalidDataException ? e.Message : $"{where}: the font's tables are damaged", e);
         }
     }
 

@@ -47,7 +47,7 @@ public sealed class FontMetrics
     /// </summary>
     public static FontMetrics Estimate() => new(new Dictionary<int, float>(), 0.88f, 0.24f, 0f, 1f);
 
-    public static FontMetrics Read(byte[] data, string where)
+    public static FontMetrics Read(ReadOnlySpan<byte> data, string where)
     {
         var tag = BinaryPrimitives.ReadUInt32BigEndian(data);
         if (tag == 0x74746366) // "ttcf"
@@ -55,37 +55,38 @@ public sealed class FontMetrics
         if (tag != 0x00010000 && tag != 0x4f54544f && tag != 0x74727565) // 1.0, "OTTO", "true"
             throw new FormatException($"{where} is not a TrueType or OpenType font");
         var tables = new Dictionary<string, (int Offset, int Length)>();
-        int count = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
+        int count = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
         for (var i = 0; i < count; i++)
         {
             var rec = 12 + i * 16;
-            var name = System.Text.Encoding.ASCII.GetString(data, rec, 4);
-            tables[name] = ((int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec + 8)), (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec + 12)));
+            var name = System.Text.Encoding.ASCII.GetString(data.Slice(rec, 4));
+            tables[name] = ((int)BinaryPrimitives.ReadUInt32BigEndian(data[(rec + 8)..]), (int)BinaryPrimitives.ReadUInt32BigEndian(data[(rec + 12)..]));
         }
-        Span<byte> Table(string name) => tables.TryGetValue(name, out var t)
-            ? data.AsSpan(t.Offset, t.Length) : throw new FormatException($"{where} has no '{name}' table");
 
-        var head = Table("head");
+        var head = Table(data, tables, "head", where);
         float upm = BinaryPrimitives.ReadUInt16BigEndian(head[18..]);
-        var hhea = Table("hhea");
+        var hhea = Table(data, tables, "hhea", where);
         var ascender = BinaryPrimitives.ReadInt16BigEndian(hhea[4..]) / upm;
         var descender = -BinaryPrimitives.ReadInt16BigEndian(hhea[6..]) / upm;
         var lineGap = BinaryPrimitives.ReadInt16BigEndian(hhea[8..]) / upm;
         int longMetrics = BinaryPrimitives.ReadUInt16BigEndian(hhea[34..]);
-        var hmtx = Table("hmtx").ToArray();
+        var hmtx = Table(data, tables, "hmtx", where).ToArray();
         float AdvanceOf(int glyph)
         {
             var g = Math.Min(glyph, longMetrics - 1);
             return BinaryPrimitives.ReadUInt16BigEndian(hmtx.AsSpan(g * 4)) / upm;
         }
 
-        var map = ReadCmap(Table("cmap"), where);
+        var map = ReadCmap(Table(data, tables, "cmap", where), where);
         var advance = new Dictionary<int, float>(map.Count);
         foreach (var (cp, glyph) in map)
             if (glyph != 0) advance[cp] = AdvanceOf(glyph);
         var em = advance.TryGetValue('国', out var g0) ? g0 : 1f;
         return new FontMetrics(advance, ascender, descender, lineGap, em);
     }
+
+    private static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> data, Dictionary<string, (int Offset, int Length)> tables, string name, string where) =>
+        tables.TryGetValue(name, out var t) ? data.Slice(t.Offset, t.Length) : throw new FormatException($"{where} has no '{name}' table");
 
     /// <summary>Codepoint → glyph from the best Unicode subtable (format 12, else format 4).</summary>
     private static Dictionary<int, int> ReadCmap(ReadOnlySpan<byte> cmap, string where)
