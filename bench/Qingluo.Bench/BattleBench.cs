@@ -24,7 +24,7 @@ internal static class BattleBench
         var fresh = Enumerable.Range(1, FreshRuns).Select(i => FreshProcess(i)).ToList();
         var freshSpeeds = fresh.Select(f => f.Game / f.Wall).Order().ToList();
         Console.WriteLine(FormattableString.Invariant(
-            $"  fresh process ({FreshRuns} processes): median {Program.Percentile(freshSpeeds, 0.5):F0}× real time (slowest {freshSpeeds[0]:F0}×), the battle's own {Program.Percentile(fresh.Select(f => f.Wall * 1000).Order().ToList(), 0.5):F1} ms; process start to the battle's end {Program.Percentile(fresh.Select(f => f.SinceStart).Order().ToList(), 0.5):F0} ms"));
+            $"  fresh process ({FreshRuns} processes): median {Program.Percentile(freshSpeeds, 0.5):F0}× real time (slowest {freshSpeeds[0]:F0}×), the battle's own {Program.Percentile(fresh.Select(f => f.Wall * 1000).Order().ToList(), 0.5):F1} ms, of which compiling {Program.Percentile(fresh.Select(f => f.CompilingMs).Order().ToList(), 0.5):F1} ms ({Program.Percentile(fresh.Select(f => f.Compiled).Order().ToList(), 0.5):F0} methods); process start to the battle's end {Program.Percentile(fresh.Select(f => f.SinceStart).Order().ToList(), 0.5):F0} ms"));
         var speeds = new List<double>();
         var walls = new List<double>();
         var cpuSpeeds = new List<double>();
@@ -68,7 +68,7 @@ internal static class BattleBench
 
     private const int FreshRuns = 7;
 
-    private static (double Game, double Wall, double SinceStart) FreshProcess(int seed)
+    private static (double Game, double Wall, double SinceStart, double Compiled, double CompilingMs) FreshProcess(int seed)
     {
         var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Qingluo.Bench")) { RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add("battle-fresh");
@@ -79,7 +79,7 @@ internal static class BattleBench
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("fresh ", StringComparison.Ordinal))
             ?? throw new InvalidOperationException($"battle-fresh gave no figure:\n{output}");
         var f = line["fresh ".Length..].Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-        return (f[0], f[1], f[2]);
+        return (f[0], f[1], f[2], f[3], f[4]);
     }
 
     /// <summary>(used by battle) one battle as the first thing a process does: "fresh GAME_S WALL_S SINCE_START_MS".</summary>
@@ -88,7 +88,7 @@ internal static class BattleBench
         Log.Console = false;
         var (game, wall) = OneHeadless(int.Parse(args[0], CultureInfo.InvariantCulture));
         var since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        Console.WriteLine(FormattableString.Invariant($"fresh {game} {wall} {since}"));
+        Console.WriteLine(FormattableString.Invariant($"fresh {game} {wall} {since} {LastCompiled.Methods} {LastCompiled.Ms}"));
         return 0;
     }
 
@@ -170,6 +170,9 @@ internal static class BattleBench
         return 0;
     }
 
+    /// <summary>Methods the runtime compiled during the last battle, and the milliseconds it spent compiling them.</summary>
+    private static (long Methods, double Ms) LastCompiled;
+
     /// <summary>Game seconds and wall seconds of one battle, from the start state to the result screen.</summary>
     internal static (double Game, double Wall) OneHeadless(int seed) => OneHeadless(seed, out _, out _);
 
@@ -181,6 +184,7 @@ internal static class BattleBench
         host.Step();
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         var c0 = ThreadCpu.Seconds();
+        var (j0, jt0) = (System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime());
         var sw = Stopwatch.StartNew();
         var t0 = host.World.Time.TotalTime;
         RoomManager.Instance.ChangeState(StateType.开始游戏);
@@ -189,6 +193,7 @@ internal static class BattleBench
         // The result screen's own entrance, as a test would wait for it.
         host.Step(60);
         var wall = sw.Elapsed.TotalSeconds;
+        LastCompiled = (System.Runtime.JitInfo.GetCompiledMethodCount() - j0, (System.Runtime.JitInfo.GetCompilationTime() - jt0).TotalMilliseconds);
         cpuSeconds = ThreadCpu.Seconds() - c0;
         bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - a0) / (double)(frames + 60);
         var game = host.World.Time.TotalTime - t0;
