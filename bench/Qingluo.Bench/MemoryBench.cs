@@ -108,7 +108,7 @@ internal static class MemoryBench
             for (var i = 0; i < 120; i++)
             {
                 host.Step();
-                frames.Add(renderer.Frame);
+                frames.Add(renderer.Frame.ToArray());
             }
         }
         Directory.Delete(dir, true);

@@ -16,6 +16,22 @@ internal static class NativeHeap
     [DllImport("libc", EntryPoint = "mallopt")]
     private static extern int MallOpt(int parameter, int value);
 
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    /// <summary>Hands the free memory inside the C library's heaps back to the system (after a scene's pictures went).</summary>
+    public static void GiveBackFree()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
     public static void ReturnLargeBlocks()
     {
         if (!OperatingSystem.IsLinux()) return;

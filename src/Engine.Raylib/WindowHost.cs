@@ -248,6 +248,7 @@ public sealed partial class WindowHost : GameHost
     {
         _releaseSince = null;
         var (count, bytes) = _renderer.ReleaseUndrawnSince(since);
+        NativeHeap.GiveBackFree();
         if (count > 0) Log.Write(FormattableString.Invariant($"pictures: {count} of the scene left let go ({bytes / 1048576.0:F1} MiB)"));
     }
 
