@@ -51,7 +51,7 @@ public static class Display
         if (Start(xvfb, 90, 400, "1920x1080x24") is { } started)
         {
             _xvfb = started.Process;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { _xvfb?.Kill(); } catch (InvalidOperationException) { } };
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => { if (_xvfb != null) Stop(_xvfb); };
             return started.Name;
         }
         _why = "Xvfb could not be started";
@@ -75,7 +75,7 @@ public static class Display
     {
         for (var n = from + Environment.ProcessId % 50; n < below; n += 7)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (!Free(n)) continue;
             var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 {screen} -nolisten tcp")
             { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false });
             if (p == null) continue;
@@ -86,13 +86,50 @@ public static class Display
         return null;
     }
 
+    /// <summary>
+    /// Whether display <paramref name="n"/> can be had. A lock whose server is gone (an Xvfb killed
+    /// outright leaves its lock and socket behind) is cleared, or stale locks pile up on a machine
+    /// until no number in the range is left and every window test fails.
+    /// </summary>
+    private static bool Free(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        var socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return !File.Exists(socket);
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && (pid <= 0 || Directory.Exists($"/proc/{pid}"))) return false;
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>Ends an Xvfb the way that lets it remove its lock and socket, killing it only if it will not go.</summary>
+    private static void Stop(Process xvfb)
+    {
+        try
+        {
+            if (xvfb.HasExited) return;
+            if (OperatingSystem.IsLinux() && Terminate(xvfb.Id, 15) == 0 && xvfb.WaitForExit(3000)) return;
+            xvfb.Kill();
+            xvfb.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Terminate(int pid, int signal);
+
     public sealed class PrivateScreen(string name, Process xvfb) : IDisposable
     {
         public string Name { get; } = name;
 
         public void Dispose()
         {
-            try { xvfb.Kill(); xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
+            Stop(xvfb);
             xvfb.Dispose();
         }
     }
