@@ -142,7 +142,7 @@ public sealed class AnimationClip
                 // Forward fast, back slower: a strike.
                 var d = m["distance"]?.GetValue<float>() ?? 0.3f;
                 var l = Len(0.35f);
-                yield return Track(target, TrackProperty.Offset, delay, [(0, V(0, 0)), (0.35f * l, V(d, 0)), (l, V(0, 0))], facing: true);
+                yield return Track(target, TrackProperty.Offset, delay, [new(0, V(0, 0)), new(0.35f * l, V(d, 0)), new(l, V(0, 0))], facing: true);
                 break;
             }
             case "shake":
@@ -150,13 +150,13 @@ public sealed class AnimationClip
                 var a = m["amplitude"]?.GetValue<float>() ?? 0.08f;
                 var hz = m["frequency"]?.GetValue<float>() ?? 18;
                 var l = Len(0.3f);
-                var keys = new List<(float, Vector4)>();
                 const int PerSecond = 120;
                 var n = Math.Max(2, (int)MathF.Ceiling(l * PerSecond));
+                var keys = new Key[n + 1];
                 for (var i = 0; i <= n; i++)
                 {
                     var t = l * i / n;
-                    keys.Add((t, V(a * (1 - t / l) * MathF.Sin(2 * MathF.PI * hz * t), 0)));
+                    keys[i] = new Key(t, V(a * (1 - t / l) * MathF.Sin(2 * MathF.PI * hz * t), 0));
                 }
                 yield return Track(target, TrackProperty.Offset, delay, keys);
                 break;
@@ -166,7 +166,7 @@ public sealed class AnimationClip
                 var c = m["color"] is JsonValue cv ? Color.Parse(cv.GetValue<string>()) : new Color(255, 64, 64);
                 var l = Len(0.3f);
                 var red = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
-                yield return Track(target, TrackProperty.Tint, delay, [(0, red), (0.3f * l, red), (l, Vector4.One)]);
+                yield return Track(target, TrackProperty.Tint, delay, [new(0, red), new(0.3f * l, red), new(l, Vector4.One)]);
                 break;
             }
             case "squash":
@@ -174,7 +174,7 @@ public sealed class AnimationClip
                 var a = m["amount"]?.GetValue<float>() ?? 0.15f;
                 var l = Len(0.3f);
                 yield return Track(target, TrackProperty.Scale, delay,
-                    [(0, V(1, 1)), (0.3f * l, V(1 + a, 1 - a)), (0.65f * l, V(1 - a / 2, 1 + a / 2)), (l, V(1, 1))]);
+                    [new(0, V(1, 1)), new(0.3f * l, V(1 + a, 1 - a)), new(0.65f * l, V(1 - a / 2, 1 + a / 2)), new(l, V(1, 1))]);
                 break;
             }
             default:
@@ -184,10 +184,22 @@ public sealed class AnimationClip
 
     private static Vector4 V(float x, float y) => new(x, y, 1, 1);
 
-    private static AnimationTrack Track(string target, TrackProperty p, float delay, IReadOnlyList<(float T, Vector4 V)> keys, bool facing = false)
+    // Arrays of a struct of our own: LINQ over a list of tuples costs a fresh process some forty compiled methods.
+    private readonly struct Key(float t, Vector4 v)
     {
-        var times = keys.Select(k => k.T + delay).ToArray();
-        var values = keys.Select(k => p == TrackProperty.Offset ? k.V with { Z = 0, W = 0 } : k.V).ToArray();
+        public readonly float T = t;
+        public readonly Vector4 V = v;
+    }
+
+    private static AnimationTrack Track(string target, TrackProperty p, float delay, Key[] keys, bool facing = false)
+    {
+        var times = new float[keys.Length];
+        var values = new Vector4[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            times[i] = keys[i].T + delay;
+            values[i] = p == TrackProperty.Offset ? keys[i].V with { Z = 0, W = 0 } : keys[i].V;
+        }
         return new AnimationTrack(target, p, times, values, facing);
     }
 }

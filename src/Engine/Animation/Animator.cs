@@ -16,7 +16,8 @@ namespace Qingluo.Engine.Animation;
 public sealed class Animator : Component, IPerFrame
 {
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<(SceneObject, TrackProperty), Layer> _layers = new();
+    // A handful of layers, searched in order: a dictionary keyed by a tuple costs a fresh process two dozen compiled methods.
+    private readonly List<Layer> _layers = new();
     private string? _controllerPath;
     private AnimationState? _state;
     private float _time;
@@ -199,17 +200,24 @@ public sealed class Animator : Component, IPerFrame
             var track = tracks[i];
             var target = Target(track.Target);
             if (target == null) continue;
-            var key = (target, track.Property);
-            if (!_layers.TryGetValue(key, out var layer)) _layers[key] = layer = new Layer(target, track.Property);
-            _trackLayers[i] = layer;
+            _trackLayers[i] = LayerFor(target, track.Property);
         }
         _resolvedFor = clip;
+    }
+
+    private Layer LayerFor(SceneObject target, TrackProperty property)
+    {
+        foreach (var layer in _layers)
+            if (layer.Target == target && layer.Property == property) return layer;
+        var added = new Layer(target, property);
+        _layers.Add(added);
+        return added;
     }
 
     /// <summary>Puts every target back at rest (end of a clip, switching off).</summary>
     private void Rest()
     {
-        foreach (var layer in _layers.Values) layer.Release();
+        foreach (var layer in _layers) layer.Release();
         _layers.Clear();
         _resolvedFor = null;
     }
@@ -234,6 +242,8 @@ public sealed class Animator : Component, IPerFrame
     /// <summary>One property of one target driven by this animator, over the value the rest of the game gives it.</summary>
     private sealed class Layer(SceneObject target, TrackProperty property)
     {
+        public SceneObject Target => target;
+        public TrackProperty Property => property;
         private Vector3 _restVector;
         private Vector3 _applied;
         private Color _restColor;

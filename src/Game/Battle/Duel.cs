@@ -13,7 +13,7 @@ public sealed record DuelSetup(
     /// <summary>The player's monster <paramref name="me"/> against the opponent's row <paramref name="enemy"/> with the orders it was dealt.</summary>
     public static DuelSetup Of(InsectData me, IReadOnlyDictionary<string, string> enemy, int[] enemyAttack, int[] enemyDefense, bool insectFirst, int seed = 0) =>
         new(BattleSide.Of(me), BattleSide.Of(enemy), me.AttackOrder, me.DefenseOrder,
-            enemyAttack.Select(c => (AttackCardType)c).ToArray(), enemyDefense.Select(c => (DefenseCardType)c).ToArray(), insectFirst, seed);
+            Array.ConvertAll(enemyAttack, c => (AttackCardType)c), Array.ConvertAll(enemyDefense, c => (DefenseCardType)c), insectFirst, seed);
 
     /// <summary>The coin of a battle with seed <paramref name="seed"/>: the first number of its own random source.</summary>
     public static bool CoinFor(int seed) => new BattleRandom(seed).Range(0, 2) == 0;

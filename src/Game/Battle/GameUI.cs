@@ -45,8 +45,12 @@ public class GameUI : SingletonUI<GameUI>
         var p = RoomManager.Instance.parameter;
         var name = Lang.Enemy(enemy["key"], enemy["name"]);
         var text = new StringBuilder();
-        text.Append(Lang.Format("GameUI.enemyAttack", name, string.Concat(p.enemyAttack.Select(c => Lang.Card((AttackCardType)c) + " "))));
-        text.Append('\n').Append(Lang.Format("GameUI.enemyDefense", name, string.Concat(p.enemyDefense.Select(c => Lang.Card((DefenseCardType)c) + " "))));
+        var attacks = new StringBuilder();
+        foreach (var c in p.enemyAttack) attacks.Append(Lang.Card((AttackCardType)c)).Append(' ');
+        var defenses = new StringBuilder();
+        foreach (var c in p.enemyDefense) defenses.Append(Lang.Card((DefenseCardType)c)).Append(' ');
+        text.Append(Lang.Format("GameUI.enemyAttack", name, attacks.ToString()));
+        text.Append('\n').Append(Lang.Format("GameUI.enemyDefense", name, defenses.ToString()));
         Find<Label>("ChooseInsect/enemyInfo/Text")!.Text = text.ToString();
         Find<Label>("ChooseInsect/enemyInfo/Style")!.Text = EnemyCards.Describe(enemy);
     }

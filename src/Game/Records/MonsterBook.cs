@@ -51,8 +51,11 @@ public sealed class MonsterBook
     public JsonObject ToJson()
     {
         var o = new JsonObject();
-        foreach (var (kind, e) in _kinds.OrderBy(k => k.Key, StringComparer.Ordinal))
+        foreach (var kind in PlayerRecords.Sorted(_kinds.Keys))
+        {
+            var e = _kinds[kind];
             o[kind] = new JsonObject { ["met"] = e.Met, ["owned"] = e.Owned, ["caught"] = e.Caught };
+        }
         return o;
     }
 

@@ -219,10 +219,19 @@ public sealed class PlayerRecords
         }
     }
 
+    /// <summary>Keys in ordinal order (an array sort, not LINQ over key/value pairs, which a fresh process would compile first).</summary>
+    internal static string[] Sorted(ICollection<string> keys)
+    {
+        var sorted = new string[keys.Count];
+        keys.CopyTo(sorted, 0);
+        Array.Sort(sorted, StringComparer.Ordinal);
+        return sorted;
+    }
+
     public JsonObject ToJson()
     {
         var earned = new JsonObject();
-        foreach (var (id, at) in Earned.OrderBy(e => e.Key, StringComparer.Ordinal)) earned[id] = at;
+        foreach (var id in Sorted(Earned.Keys)) earned[id] = Earned[id];
         return new JsonObject
         {
             ["playSeconds"] = Math.Round(PlaySeconds, 1),

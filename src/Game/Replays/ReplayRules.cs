@@ -32,10 +32,17 @@ public static class ReplayRules
                     var e = Exchange.Resolve(attack, defense, me.Stats, foe.Stats);
                     hash = Mix(hash, e.Dodged ? 1u : 0u, e.Heals ? 1u : 0u, (uint)e.Damage, (uint)e.CritBonus, (uint)e.ArmourReduction);
                 }
-            var ia = Enumerable.Range(0, InsectData.OrderLength).Select(i => attacks[i % attacks.Length]).ToArray();
-            var id = Enumerable.Range(0, InsectData.OrderLength).Select(i => defenses[(i + x) % defenses.Length]).ToArray();
-            var ea = Enumerable.Range(0, InsectData.OrderLength).Select(i => attacks[(i * 3 + y) % attacks.Length]).ToArray();
-            var ed = Enumerable.Range(0, InsectData.OrderLength).Select(i => defenses[(i * 2 + y) % defenses.Length]).ToArray();
+            var ia = new AttackCardType[InsectData.OrderLength];
+            var id = new DefenseCardType[InsectData.OrderLength];
+            var ea = new AttackCardType[InsectData.OrderLength];
+            var ed = new DefenseCardType[InsectData.OrderLength];
+            for (var i = 0; i < InsectData.OrderLength; i++)
+            {
+                ia[i] = attacks[i % attacks.Length];
+                id[i] = defenses[(i + x) % defenses.Length];
+                ea[i] = attacks[(i * 3 + y) % attacks.Length];
+                ed[i] = defenses[(i * 2 + y) % defenses.Length];
+            }
             hash = Mix(hash, Digest(Duel.Record(new DuelSetup(me, foe, ia, id, ea, ed, (x + y) % 2 == 0, x * 7 + y), 80)));
         }
         return hash.ToString("x8", CultureInfo.InvariantCulture);
