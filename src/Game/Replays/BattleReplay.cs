@@ -17,9 +17,8 @@ public sealed record BattleReplay(
     /// <summary>The replay of a battle starting from <paramref name="setup"/>, its end worked out by the rules as they are now.</summary>
     public static BattleReplay Of(DuelSetup setup, string insectType, string enemyType, string enemyKey, long when)
     {
-        var turns = Duel.Record(setup);
-        var r = Result(setup, turns);
-        return new BattleReplay(ReplayRules.Version, when, setup, insectType, enemyType, enemyKey, r.InsectWon, r.Rounds, r.InsectHealth, r.EnemyHealth, ReplayRules.Digest(turns));
+        var digest = ReplayRules.Digest(setup, out var r);
+        return new BattleReplay(ReplayRules.Version, when, setup, insectType, enemyType, enemyKey, r.InsectWon, r.Rounds, r.InsectHealth, r.EnemyHealth, digest);
     }
 
     private static DuelResult Result(DuelSetup setup, List<DuelTurn> turns)

@@ -43,7 +43,7 @@ public static class ReplayRules
                 ea[i] = attacks[(i * 3 + y) % attacks.Length];
                 ed[i] = defenses[(i * 2 + y) % defenses.Length];
             }
-            hash = Mix(hash, Digest(Duel.Record(new DuelSetup(me, foe, ia, id, ea, ed, (x + y) % 2 == 0, x * 7 + y), 80)));
+            hash = Mix(hash, Digest(new DuelSetup(me, foe, ia, id, ea, ed, (x + y) % 2 == 0, x * 7 + y), out _, 80));
         }
         return hash.ToString("x8", CultureInfo.InvariantCulture);
     }
@@ -54,15 +54,31 @@ public static class ReplayRules
     /// <summary>A digest (FNV-1a) of everything the turns did.</summary>
     public static uint Digest(IEnumerable<DuelTurn> turns)
     {
-        var h = 2166136261u;
-        foreach (var t in turns)
-        {
-            h = Mix(h, (uint)t.Turn, (uint)t.Round, t.InsectAttacks ? 1u : 0u, (uint)t.Attack, (uint)t.Defense);
-            if (t.Landing is not { } l) continue;
-            var x = l.Exchange;
-            h = Mix(h, x.Dodged ? 1u : 0u, x.Heals ? 1u : 0u, (uint)x.Damage, (uint)x.CritBonus, (uint)x.ArmourReduction, (uint)l.Healed, (uint)l.Health, (uint)l.Defense, l.Over ? 1u : 0u);
-        }
+        var h = DigestStart;
+        foreach (var t in turns) h = Digest(h, t);
         return h;
+    }
+
+    /// <summary>
+    /// The digest of the battle from <paramref name="setup"/> as it plays out now, and its end: the
+    /// same as <see cref="Digest(IEnumerable{DuelTurn})"/> over <see cref="Duel.Record"/>, played once
+    /// and without a list of turns (whose code a fresh process would compile at the result screen).
+    /// </summary>
+    public static uint Digest(DuelSetup setup, out DuelResult result, int turnLimit = Duel.TurnLimit)
+    {
+        var h = DigestStart;
+        result = Duel.Play(setup, t => h = Digest(h, t), turnLimit);
+        return h;
+    }
+
+    private const uint DigestStart = 2166136261u;
+
+    private static uint Digest(uint h, DuelTurn t)
+    {
+        h = Mix(h, (uint)t.Turn, (uint)t.Round, t.InsectAttacks ? 1u : 0u, (uint)t.Attack, (uint)t.Defense);
+        if (t.Landing is not { } l) return h;
+        var x = l.Exchange;
+        return Mix(h, x.Dodged ? 1u : 0u, x.Heals ? 1u : 0u, (uint)x.Damage, (uint)x.CritBonus, (uint)x.ArmourReduction, (uint)l.Healed, (uint)l.Health, (uint)l.Defense, l.Over ? 1u : 0u);
     }
 
     private static uint Mix(uint h, params uint[] values)
