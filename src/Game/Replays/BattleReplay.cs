@@ -73,8 +73,12 @@ public sealed record BattleReplay(
         }
     }
 
-    private static string Cards<T>(T[] cards) where T : Enum =>
-        string.Concat(cards.Select(c => Convert.ToInt32(c, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture)));
+    private static string Cards<T>(T[] cards) where T : Enum
+    {
+        var digits = new StringBuilder(cards.Length);
+        foreach (var c in cards) digits.Append(Convert.ToInt32(c, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture));
+        return digits.ToString();
+    }
 
     /// <summary>Reads a line written by <see cref="Write"/>; null, with the reason, for anything else.</summary>
     public static BattleReplay? Read(string line, out string? fault)
