@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Qingluo.Engine.Hosting;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -248,6 +249,11 @@ public sealed partial class WindowHost : GameHost
     {
         _releaseSince = null;
         var (count, bytes) = _renderer.ReleaseUndrawnSince(since);
+        // The scene left behind garbage of its own (its layouts, the start-up's reads): one compacting
+        // collection here, about 4 ms once, hands back the pages the runtime would otherwise keep
+        // (5 MiB of the island's memory after the title).
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.GiveBackFree();
         if (count > 0) Log.Write(FormattableString.Invariant($"pictures: {count} of the scene left let go ({bytes / 1048576.0:F1} MiB)"));
     }
