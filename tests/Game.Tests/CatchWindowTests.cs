@@ -85,15 +85,15 @@ public class CatchWindowTests
             for (var i = 0; i < 100 && window.Length == 0; i++)
             {
                 Thread.Sleep(100);
-                window = XDo(xdotool!, display, "search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+                window = Display.XDo(xdotool!, display, "search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
             }
             Assert.True(window.Length > 0, "the game's window did not appear");
             Thread.Sleep(2000);
             // The keys go where the pointer is: into the window (a move, not a press).
-            XDo(xdotool!, display, "mousemove", "--window", window, "640", "100");
+            Display.XDo(xdotool!, display, "mousemove", "--window", window, "640", "100");
             foreach (var key in new[] { "d", "a", "Right", "Left", "w", "s" })
             {
-                XDo(xdotool!, display, "key", "--clearmodifiers", key);
+                Display.XDo(xdotool!, display, "key", "--clearmodifiers", key);
                 Thread.Sleep(900);
             }
             // Ended in order, as a signal ends it, so the mushrooms the steps cost are saved.
@@ -110,14 +110,4 @@ public class CatchWindowTests
         }
     }
 
-    private static string XDo(string xdotool, string display, params string[] args)
-    {
-        var psi = new System.Diagnostics.ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        var text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return text;
-    }
 }

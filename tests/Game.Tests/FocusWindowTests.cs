@@ -64,12 +64,7 @@ public class FocusWindowTests
 
     private static string XDo(string display, params string[] args)
     {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
+        var output = Display.XDo("xdotool", display, args);
         Thread.Sleep(500);
         return output;
     }

@@ -32,16 +32,16 @@ public class SaveBackupWindowTests
             for (var i = 0; i < 100 && window.Length == 0; i++)
             {
                 Thread.Sleep(100);
-                window = XDo(xdotool, display, "search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+                window = Display.XDo(xdotool, display, "search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
             }
             Assert.True(window.Length > 0, "the game's window did not appear");
             Thread.Sleep(2000);
-            var geometry = XDo(xdotool, display, "getwindowgeometry", window);
+            var geometry = Display.XDo(xdotool, display, "getwindowgeometry", window);
             var size = geometry.Split('\n').First(l => l.Contains("Geometry:", StringComparison.Ordinal)).Split(':')[1].Trim().Split('x');
             var scale = int.Parse(size[0], CultureInfo.InvariantCulture) / 1920.0;
             foreach (var at in clicks)
             {
-                XDo(xdotool, display, "mousemove", "--window", window,
+                Display.XDo(xdotool, display, "mousemove", "--window", window,
                     ((int)(at.X * scale)).ToString(CultureInfo.InvariantCulture), ((int)(at.Y * scale)).ToString(CultureInfo.InvariantCulture), "click", "1");
                 // The title's press is followed by the loading panel; then the island's screens slide in.
                 if (at == Start) HostProcessTests.WaitForLog(data, "MainUI");
@@ -58,16 +58,6 @@ public class SaveBackupWindowTests
         }
     }
 
-    private static string XDo(string xdotool, string display, params string[] args)
-    {
-        var psi = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
-        var text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return text;
-    }
 
     // The mushrooms the avatar may pick up on the island around the presses aside, the whole save.
     private static string StoredSave(string file)

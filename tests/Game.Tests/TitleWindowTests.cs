@@ -112,12 +112,12 @@ public class TitleWindowTests
             for (var i = 0; i < 100 && window.Length == 0; i++)
             {
                 Thread.Sleep(100);
-                window = XDo(xdotool, display, "search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+                window = Display.XDo(xdotool, display, "search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
             }
             Assert.True(window.Length > 0, "the game's window did not appear");
             Thread.Sleep(1500);
             // 开始游戏 sits at (490, 445) of the virtual screen; the window opens at 1280 × 720.
-            XDo(xdotool, display, "mousemove", "--window", window, "327", "423", "click", "1");
+            Display.XDo(xdotool, display, "mousemove", "--window", window, "327", "423", "click", "1");
             Assert.True(game.WaitForExit(60_000), "the game did not finish its frames");
             Assert.Contains("MainUI", output.Result.Split('\n').Select(l => l.Trim()));
         }
@@ -128,14 +128,4 @@ public class TitleWindowTests
         }
     }
 
-    private static string XDo(string xdotool, string display, params string[] args)
-    {
-        var psi = new System.Diagnostics.ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        var text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return text;
-    }
 }

@@ -37,12 +37,7 @@ public class WindowSettingsTests
 
     private static string Xdotool(params string[] args)
     {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = _display;
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
+        var output = Display.XDo("xdotool", _display, args);
         Thread.Sleep(400);
         return output;
     }

@@ -134,6 +134,18 @@ public static class Display
         }
     }
 
+    /// <summary>Runs xdotool (found by <see cref="RequireTool(string, string)"/>, or by name) on the display; returns what it printed.</summary>
+    public static string XDo(string xdotool, string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return text;
+    }
+
     /// <summary>Runs the game executable with arguments under the display; returns exit code and output.</summary>
     public static (int Code, string Output) RunGame(string display, params string[] args) =>
         RunGame(display, new Dictionary<string, string>(), args);

@@ -319,16 +319,7 @@ public class SoundOutputTests
             XDo(xdotool, "mousemove", "--window", _window!, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture), "click", "1");
         }
 
-        private string XDo(string xdotool, params string[] args)
-        {
-            var psi = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = _display;
-            using var p = Process.Start(psi)!;
-            var text = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return text;
-        }
+        private string XDo(string xdotool, params string[] args) => Display.XDo(xdotool, _display, args);
 
         public void WaitForExit()
         {
