@@ -83,6 +83,41 @@ internal static class IslandBench
         return 0;
     }
 
+    /// <summary>
+    /// Every 25th frame's whole drawing list from the title onto the island and on, written as text:
+    /// two builds that give the same file place, order and colour every picture alike. The frames are
+    /// counted, not timed, so the file depends on the build alone.
+    /// </summary>
+    public static int Calls(string[] args)
+    {
+        Log.Console = false;
+        if (args.Length < 2) throw new ArgumentException("island-calls: N FILE [FRAMES]");
+        var n = int.Parse(args[0], CultureInfo.InvariantCulture);
+        var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1500;
+        try
+        {
+            var dir = PrepareSave(n);
+            var renderer = new RecordingRenderer();
+            using var host = new HeadlessHost(new QingluoGame(), new HostOptions { DataDir = dir, Seed = 1 }, renderer: renderer);
+            GameManager.instance.isNewPlayer = false;
+            GameManager.instance.StartLoadLevel("Main");
+            using var file = new StreamWriter(args[1]);
+            for (var i = 0; i < frames; i++)
+            {
+                host.Step();
+                if (i % 25 != 0) continue;
+                file.WriteLine(FormattableString.Invariant($"frame {i} {host.World.ActiveScene.Name}"));
+                foreach (var c in renderer.Frame)
+                    file.WriteLine(FormattableString.Invariant($"{c.Kind} {c.Picture?.Path} {c.Min.X:R} {c.Min.Y:R} {c.Size.X:R} {c.Size.Y:R} {c.Source.X} {c.Source.Y} {c.Source.Width} {c.Source.Height} {c.Color} {c.Text}"));
+            }
+            return 0;
+        }
+        finally
+        {
+            RemoveScratch();
+        }
+    }
+
     /// <summary>The island's drawing calls, frame by frame, once its monsters have grown.</summary>
     private static List<IReadOnlyList<DrawCommand>> RecordedIsland(int n, int frames)
     {

@@ -22,6 +22,7 @@ public static class Program
         ["battle-window"] = ("(used by battle) the battle in a window, uncapped", BattleBench.Window),
         ["focus-thief"] = ("(used by idle) a small window that takes the focus for SECONDS", IdleBench.FocusThief),
         ["island-window"] = ("(used by island) one window measurement: game|bare N", IslandBench.WindowOne),
+        ["island-calls"] = ("(for checking a change leaves the island as it was) every 25th frame's drawing calls, seed 1: N FILE [FRAMES]", IslandBench.Calls),
     };
 
     public static int Main(string[] args)

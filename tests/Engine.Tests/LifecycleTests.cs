@@ -111,6 +111,65 @@ public class LifecycleTests
         Assert.True(b.ActiveSelf);
     }
 
+    // World values are kept until a node or one above it moves; a read in between, or none, must not matter.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void World_positions_follow_every_move_above_them_whether_read_in_between_or_not(int seed)
+    {
+        var t = new TestWorld();
+        var random = new Random(seed);
+        var nodes = new List<SceneObject> { t.World.CreateObject("0") };
+        for (var i = 1; i < 12; i++) nodes.Add(t.World.CreateObject(i.ToString(), nodes[random.Next(i)]));
+        static System.Numerics.Vector3 Expected(SceneObject o, out System.Numerics.Vector3 scale)
+        {
+            if (o.Parent == null)
+            {
+                scale = o.Node.LocalScale;
+                return o.Node.LocalPosition;
+            }
+            var at = Expected(o.Parent, out var parentScale);
+            scale = parentScale * o.Node.LocalScale;
+            return at + parentScale * o.Node.LocalPosition;
+        }
+        for (var step = 0; step < 3000; step++)
+        {
+            var o = nodes[random.Next(nodes.Count)];
+            switch (random.Next(5))
+            {
+                case 0: o.Node.LocalPosition = new(random.Next(-9, 10), random.Next(-9, 10), 0); break;
+                case 1: o.Node.LocalScale = new(random.Next(1, 4) * (random.Next(2) == 0 ? -1 : 1), random.Next(1, 4), 1); break;
+                case 2:
+                    var to = nodes[random.Next(nodes.Count)];
+                    var above = false;
+                    for (var p = to; p != null; p = p.Parent) above |= p == o;
+                    if (!above) o.SetParent(to, keepWorldPosition: random.Next(2) == 0);
+                    break;
+                default:
+                    var want = Expected(o, out var wantScale);
+                    Assert.True(System.Numerics.Vector3.Distance(want, o.Node.Position) < 1e-3f, $"step {step}: {o.Name} at {o.Node.Position}, expected {want}");
+                    Assert.True(System.Numerics.Vector3.Distance(wantScale, o.Node.WorldScale) < 1e-3f, $"step {step}: {o.Name} scaled {o.Node.WorldScale}, expected {wantScale}");
+                    break;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_control_follows_its_parent_resized_or_moved_after_it_was_read()
+    {
+        var t = new TestWorld();
+        var panel = t.World.CreateObject("panel", rect: true);
+        var button = t.World.CreateObject("button", panel, rect: true);
+        panel.Rect!.SizeDelta = new(400, 200);
+        button.Rect!.AnchorMin = button.Rect.AnchorMax = new(1, 1);
+        var before = button.Node.Position;
+        panel.Rect.SizeDelta = new(600, 200);
+        Assert.Equal(before.X + 100, button.Node.Position.X, 3);
+        panel.Rect.AnchoredPosition = new(0, 50);
+        Assert.Equal(before.Y + 50, button.Node.Position.Y, 3);
+    }
+
     [Fact]
     public void Kept_objects_survive_a_scene_change_and_the_rest_is_unloaded()
     {

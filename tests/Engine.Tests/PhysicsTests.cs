@@ -77,6 +77,8 @@ public class PhysicsTests
     [InlineData("made on top of it")]
     [InlineData("sent at a wall")]
     [InlineData("moved beside a wall onto it, looked at before the step")]
+    [InlineData("carried onto it by the object it stands on")]
+    [InlineData("carried onto it once it was put on another object")]
     public void A_body_standing_still_still_meets_what_comes_to_it(string how)
     {
         var t = new TestWorld();
@@ -108,6 +110,24 @@ public class PhysicsTests
                 t.Step(90);
                 still.Node.Position = new Vector3(0.08f, 0, 0);
                 Physics2D.Of(t.World).OverlapPoint(new Vector2(5, 5));
+                t.Step(30);
+                Assert.Equal(["wall"], Rec(still).Triggers);
+                break;
+            case "carried onto it by the object it stands on":
+            case "carried onto it once it was put on another object":
+                // Only its world position changes: the physics must hear of moves above the body too.
+                var carrier = t.World.CreateObject("carrier");
+                var raft = t.World.CreateObject("raft", carrier);
+                if (how.StartsWith("carried onto it by", StringComparison.Ordinal)) still.SetParent(raft);
+                t.Step(90);
+                Thing(t, "wall", new Vector3(3, 0, 0), null, true);
+                t.Step(90);
+                if (!how.StartsWith("carried onto it by", StringComparison.Ordinal))
+                {
+                    still.SetParent(raft);
+                    t.Step(90);
+                }
+                carrier.Node.Position = new Vector3(3, 0, 0);
                 t.Step(30);
                 Assert.Equal(["wall"], Rec(still).Triggers);
                 break;

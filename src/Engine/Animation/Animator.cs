@@ -242,6 +242,7 @@ public sealed class Animator : Component, IPerFrame
     /// <summary>One property of one target driven by this animator, over the value the rest of the game gives it.</summary>
     private sealed class Layer(SceneObject target, TrackProperty property)
     {
+        private readonly PositionNode _node = target.Node;
         public SceneObject Target => target;
         public TrackProperty Property => property;
         private Vector3 _restVector;
@@ -252,7 +253,7 @@ public sealed class Animator : Component, IPerFrame
 
         public void Set(Vector4 value, bool facing)
         {
-            var node = target.Node;
+            var node = _node;
             switch (property)
             {
                 case TrackProperty.Offset:

@@ -30,14 +30,26 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    public SceneObject Object { get; internal set; } = null!;
+    private SceneObject _object = null!;
+    // Kept here rather than read from the object: a crowd's per-frame work asks thousands of
+    // components for their node and whether they are active, and need read nothing else of them.
+    private PositionNode _node = null!;
+    private GameWorld _world = null!;
+    private long _activeSeen = -1;
+    private bool _activeInHierarchy;
+
+    public SceneObject Object
+    {
+        get => _object;
+        internal set => (_object, _node, _world) = (value, value.Node, value.World);
+    }
     public ComponentState State { get; internal set; } = ComponentState.Dormant;
 
-    public PositionNode Node => Object.Node;
-    public GameWorld World => Object.World;
-    public GameTime Time => Object.World.Time;
-    public InputState Input => Object.World.Input;
-    public GameRandom Random => Object.World.Random;
+    public PositionNode Node => _node;
+    public GameWorld World => _world;
+    public GameTime Time => _world.Time;
+    public InputState Input => _world.Input;
+    public GameRandom Random => _world.Random;
 
     internal bool Started;
     internal bool ReceivedEnable;
@@ -61,7 +73,21 @@ public abstract class Component
     }
 
     public bool IsAlive => State != ComponentState.Destroyed;
-    public bool IsActiveAndEnabled => _enabled && State != ComponentState.Destroyed && Object.ActiveInHierarchy;
+    public bool IsActiveAndEnabled
+    {
+        get
+        {
+            if (!_enabled || State == ComponentState.Destroyed) return false;
+            // The object's answer holds until the world's hierarchy version moves, as it does there.
+            var version = _world.HierarchyVersion;
+            if (_activeSeen != version)
+            {
+                _activeInHierarchy = _object.ActiveInHierarchy;
+                _activeSeen = version;
+            }
+            return _activeInHierarchy;
+        }
+    }
 
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnEnabled() { }

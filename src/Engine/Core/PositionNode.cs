@@ -4,22 +4,46 @@ namespace Qingluo.Engine.Core;
 
 /// <summary>
 /// Where a scene object sits: a position and a scale relative to its parent. World values are
-/// worked out from the parent chain on demand and kept until anything in the world moves, so a
-/// walk over a deep screen does not climb the chain again for every control; there is no
-/// rotation in this game's 2D world.
+/// worked out from the parent chain on demand and kept until the node or one above it moves: a
+/// move marks the node and everything below it stale, so a crowd of thousands standing still is
+/// not worked out again every frame because one of them walked. There is no rotation in this
+/// game's 2D world.
 /// </summary>
 public class PositionNode
 {
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
-    private long _worldSeen = -1;
+    // Stale implies every node below is stale too, so marking stops at a node already stale.
+    private bool _worldStale = true;
     private Vector3 _worldPosition;
     private Vector3 _worldScale;
 
-    internal PositionNode(SceneObject owner) => Object = owner;
+    // The object's world, parent's node and children, kept here so that working out a world
+    // position reads the nodes alone.
+    private readonly GameWorld _world;
+    private PositionNode? _parent;
+    private readonly List<SceneObject> _children;
+
+    internal PositionNode(SceneObject owner, List<SceneObject> children)
+    {
+        Object = owner;
+        _world = owner.World;
+        _children = children;
+    }
 
     public SceneObject Object { get; }
-    public PositionNode? Parent => Object.Parent?.Node;
+
+    /// <summary>Told whenever this node's world position or scale may have changed (one per node: the physics body on it).</summary>
+    internal IMoveWatcher? Watcher;
+    public PositionNode? Parent
+    {
+        get => _parent;
+        internal set
+        {
+            _parent = value;
+            MarkStale();
+        }
+    }
 
     public virtual Vector3 LocalPosition
     {
@@ -41,20 +65,29 @@ public class PositionNode
         }
     }
 
-    /// <summary>Something that places a node changed: every kept world value is stale.</summary>
+    /// <summary>Something that places a node changed: its world values and those of everything below it are stale.</summary>
     protected void Moved()
     {
-        var world = Object.World;
+        var world = _world;
         world.TransformVersion++;
         // A world object with nothing below it carries no interface rectangle with it.
-        if (this is RectNode || Object.Children.Count > 0) world.ControlsVersion++;
+        if (this is RectNode || _children.Count > 0) world.ControlsVersion++;
+        MarkStale();
     }
 
-    /// <summary>The world position and scale, worked out again only when something moved since.</summary>
+    internal void MarkStale()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        Watcher?.Moved();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++) children[i].Node.MarkStale();
+    }
+
+    /// <summary>The world position and scale, worked out again only when this node or one above it moved since.</summary>
     private void RefreshWorld()
     {
-        var version = Object.World.TransformVersion;
-        if (_worldSeen == version) return;
+        if (!_worldStale) return;
         var parent = Parent;
         if (parent == null)
         {
@@ -67,7 +100,7 @@ public class PositionNode
             _worldPosition = parent.Position + parentScale * LocalPosition;
             _worldScale = parentScale * _localScale;
         }
-        _worldSeen = version;
+        _worldStale = false;
     }
 
     public Vector3 Position
@@ -114,4 +147,10 @@ public class PositionNode
         new(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);
 
     public override string ToString() => $"{Object.Name} @ {Position}";
+}
+
+/// <summary>Hears that a node's world position or scale may have changed.</summary>
+internal interface IMoveWatcher
+{
+    void Moved();
 }

@@ -19,7 +19,7 @@ public sealed class RectNode : PositionNode
     private long _sizeSeen = -1;
     private Vector2 _size;
 
-    internal RectNode(SceneObject owner) : base(owner) { }
+    internal RectNode(SceneObject owner, List<SceneObject> children) : base(owner, children) { }
 
     public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Moved(); } }
     public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Moved(); } }

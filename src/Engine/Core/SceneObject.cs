@@ -17,7 +17,7 @@ public sealed class SceneObject
     {
         World = world;
         Name = name;
-        Node = isRect ? new RectNode(this) : new PositionNode(this);
+        Node = isRect ? new RectNode(this, _children) : new PositionNode(this, _children);
     }
 
     public GameWorld World { get; }
@@ -32,6 +32,7 @@ public sealed class SceneObject
         {
             _parent = value;
             World.TransformVersion++;
+            Node.Parent = value?.Node;
             World.ControlsVersion++;
             World.HierarchyVersion++;
         }

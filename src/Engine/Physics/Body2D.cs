@@ -9,7 +9,7 @@ namespace Qingluo.Engine.Physics;
 /// each step (so setting the position or tweening it moves the body) and writes dynamic bodies
 /// back after it.
 /// </summary>
-public sealed class Body2D : Component
+public sealed class Body2D : Component, IMoveWatcher
 {
     private BodyType _type = BodyType.Dynamic;
     private Vector2 _velocity;
@@ -48,6 +48,10 @@ public sealed class Body2D : Component
     internal Vector2 LastWritten;
     internal readonly List<Collider2D> Attached = new();
     internal Vector2 InitialVelocity => _velocity;
+    /// <summary>The node it watches for moves; null when another body on the same object watches it, so this one is looked at every step.</summary>
+    internal PositionNode? Watched;
+
+    void IMoveWatcher.Moved() => Physics?.LookAt(this);
 
     protected internal override void OnEnabled() => Physics2D.Of(World).AddBody(this);
     protected internal override void OnDisabled() => Physics?.RemoveBody(this);

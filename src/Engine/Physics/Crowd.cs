@@ -1,5 +1,10 @@
 using System.Numerics;
+using Qingluo.Engine.Core;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector4 = System.Numerics.Vector4;
 
 namespace Qingluo.Engine.Physics;
 
@@ -11,7 +16,7 @@ namespace Qingluo.Engine.Physics;
 /// members of a cell (in list order) look for meetings, so the cost grows with the members, not
 /// with the square of a heap's depth.
 /// </summary>
-internal sealed class Crowd(int number)
+internal sealed class Crowd(int number, GameWorld world)
 {
     /// <summary>
     /// Members of one cell that look for meetings in a step. A cell is as wide as a circle, so
@@ -23,20 +28,54 @@ internal sealed class Crowd(int number)
     /// <summary>The crowd's tree in <see cref="CrowdBroadPhase"/>: 1 for the first crowd made.</summary>
     public readonly int Number = number;
     // In the order they joined; one that leaves is a hole until the next meeting closes the holes.
+    // Beside each, what a meeting reads of it, so a step reads one object a member (its body), not five:
+    // its body, the shape's offset and radius, whether it takes part, and where it stood at the last meeting.
     private readonly List<CircleCollider2D?> _members = new();
+    private Body?[] _bodyOf = new Body?[16];
+    private AVector2[] _offsetOf = new AVector2[16];
+    private float[] _radiusOf = new float[16];
+    private bool[] _liveOf = new bool[16];
+    private long[] _metAt = new long[16];
+    private Vector2[] _centreAt = new Vector2[16];
+    private float[] _radiusAt = new float[16];
     private int _holes;
+    // Whether a member takes part changes only with the hierarchy or with who is in the crowd.
+    private long _liveFor = -1;
 
-    public void Add(CircleCollider2D c)
+    public void Add(CircleCollider2D c, Fixture fixture, Body body)
     {
-        c.CrowdSlot = _members.Count;
+        var slot = _members.Count;
+        c.CrowdSlot = slot;
         _members.Add(c);
+        if (slot == _bodyOf.Length)
+        {
+            var size = slot * 2;
+            Array.Resize(ref _bodyOf, size);
+            Array.Resize(ref _offsetOf, size);
+            Array.Resize(ref _radiusOf, size);
+            Array.Resize(ref _liveOf, size);
+            Array.Resize(ref _metAt, size);
+            Array.Resize(ref _centreAt, size);
+            Array.Resize(ref _radiusAt, size);
+        }
+        var shape = (CircleShape)fixture.Shape;
+        _bodyOf[slot] = body;
+        _offsetOf[slot] = shape.Position;
+        _radiusOf[slot] = PhysicsUnits.ToEngine(shape.Radius);
+        // One that left and came back between two meetings goes on from where it stood.
+        (_metAt[slot], _centreAt[slot], _radiusAt[slot]) = c.MetIn == this ? (c.CrowdMeeting, c.CrowdCentre, c.CrowdRadius) : (long.MinValue, default, -1);
+        _liveFor = -1;
     }
 
     public void Remove(CircleCollider2D c)
     {
-        _members[c.CrowdSlot] = null;
+        var slot = c.CrowdSlot;
+        (c.MetIn, c.CrowdMeeting, c.CrowdCentre, c.CrowdRadius) = (this, _metAt[slot], _centreAt[slot], _radiusAt[slot]);
+        _members[slot] = null;
+        _bodyOf[slot] = null;
         c.CrowdSlot = -1;
         _holes++;
+        _liveFor = -1;
     }
 
     private void CloseHoles()
@@ -47,8 +86,16 @@ internal sealed class Crowd(int number)
         {
             if (_members[i] is not { } c) continue;
             c.CrowdSlot = kept;
-            _members[kept++] = c;
+            _members[kept] = c;
+            _bodyOf[kept] = _bodyOf[i];
+            _offsetOf[kept] = _offsetOf[i];
+            _radiusOf[kept] = _radiusOf[i];
+            _metAt[kept] = _metAt[i];
+            _centreAt[kept] = _centreAt[i];
+            _radiusAt[kept] = _radiusAt[i];
+            kept++;
         }
+        Array.Clear(_bodyOf, kept, _members.Count - kept);
         _members.RemoveRange(kept, _members.Count - kept);
         _holes = 0;
     }
@@ -72,23 +119,23 @@ internal sealed class Crowd(int number)
         var n = _members.Count;
         Grow(n);
 
+        if (_liveFor != world.HierarchyVersion)
+        {
+            for (var i = 0; i < n; i++) _liveOf[i] = Physics2D.Live(_members[i]!);
+            _liveFor = world.HierarchyVersion;
+        }
         var live = 0;
         var widest = 0f;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (var i = 0; i < n; i++)
         {
-            var c = _members[i]!;
-            var fixture = c.Fixture!;
-            var shape = (CircleShape)fixture.Shape;
             // Bodies here never turn, so the shape's centre is the body's position plus its offset.
-            var centre = PhysicsUnits.ToEngine(fixture.Body.Position + shape.Position);
-            var radius = Physics2D.Live(c) ? PhysicsUnits.ToEngine(shape.Radius) : -1;
-            var wasHere = c.MetIn == this && c.CrowdMeeting == meeting - 1;
-            var (before, beforeRadius) = (c.CrowdCentre, wasHere ? c.CrowdRadius : -1);
-            c.MetIn = this;
-            c.CrowdMeeting = meeting;
-            c.CrowdCentre = centre;
-            c.CrowdRadius = radius;
+            var centre = PhysicsUnits.ToEngine(_bodyOf[i]!.Position + _offsetOf[i]);
+            var radius = _liveOf[i] ? _radiusOf[i] : -1;
+            var (before, beforeRadius) = (_centreAt[i], _metAt[i] == meeting - 1 ? _radiusAt[i] : -1);
+            _metAt[i] = meeting;
+            _centreAt[i] = centre;
+            _radiusAt[i] = radius;
             if (radius < 0) continue;
             _scratchMember[live] = i;
             _scratch[live] = new Vector4(centre, radius, beforeRadius);

@@ -5,8 +5,8 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Qingluo.Engine.Physics;
 
 /// <summary>
-/// The library's search for shapes that may touch, with the members of each crowd in a tree of
-/// their own: a member that moves looks only among the shapes outside its crowd, so a heap of
+/// The library's search for shapes that may touch, with the members of each crowd in a grid of
+/// their own (<see cref="CrowdGrid"/>): a member that moves looks only among the shapes outside its crowd, so a heap of
 /// thousands never forms the millions of member pairs the library would list (and then filter
 /// out) every step. Everything else sees everything, as in the library's own search. A shape that
 /// moves out of its box offers only the partners its old box did not already overlap: those have
@@ -17,7 +17,8 @@ internal sealed class CrowdBroadPhase : IBroadPhase
 {
     private const int Unplaced = -1;
 
-    private readonly List<DynamicTree<FixtureProxy>> _trees = [new()];
+    // The shapes of no crowd in the library's tree; each crowd in a grid of its own.
+    private readonly List<IShapeIndex> _trees = [new TreeIndex()];
     // Per tree, the proxy id of each of its leaves.
     private readonly List<int[]> _outer = [new int[16]];
     private readonly Func<Fixture, int> _treeOf;
@@ -89,7 +90,7 @@ internal sealed class CrowdBroadPhase : IBroadPhase
         var t = _treeOf(proxy.Fixture);
         while (_trees.Count <= t)
         {
-            _trees.Add(new DynamicTree<FixtureProxy>());
+            _trees.Add(new CrowdGrid());
             _outer.Add(new int[16]);
         }
         var leaf = _trees[t].AddProxy(ref _added[proxyId]);

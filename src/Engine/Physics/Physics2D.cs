@@ -35,6 +35,10 @@ public sealed class Physics2D : IFrameStage
     // time from a list of thousands made leaving a crowded scene cost the square of its bodies.
     private readonly List<Body2D?> _bodies = new();
     private int _bodyHoles;
+    // By slot, the bodies the next reading of positions must look at: moved since (their node says
+    // so), awake, kinematic, or new. The others stand asleep where they were, and a crowd of
+    // thousands is thousands of objects read every step for nothing.
+    private ulong[] _look = new ulong[1];
     // The colliders with a static body of their own, in the order they were added.
     private readonly List<Collider2D> _standing = new();
     private readonly List<Collider2D> _pending = new();
@@ -239,6 +243,12 @@ public sealed class Physics2D : IFrameStage
         body.Physics = this;
         body.Slot = _bodies.Count;
         _bodies.Add(body);
+        if (body.Node.Watcher == null)
+        {
+            body.Node.Watcher = body;
+            body.Watched = body.Node;
+        }
+        LookAt(body);
         var native = _world.CreateBody(PhysicsUnits.ToNative(body.Node.Position), 0, NativeType(body.Type));
         Configure(native, body.Type);
         native.Tag = body;
@@ -261,6 +271,8 @@ public sealed class Physics2D : IFrameStage
         if (body.Native != null) _world.Remove(body.Native);
         body.Native = null;
         body.Physics = null;
+        if (body.Watched != null) body.Watched.Watcher = null;
+        body.Watched = null;
         _bodies[body.Slot] = null;
         body.Slot = -1;
         _bodyHoles++;
@@ -274,6 +286,18 @@ public sealed class Physics2D : IFrameStage
         Wake(body);
         if (body.Type == BodyType.Kinematic) body.Native.Mass = KinematicMass;
     }
+
+    internal void LookAt(Body2D body)
+    {
+        var slot = body.Slot;
+        if (slot < 0) return;
+        if ((slot >> 6) >= _look.Length) Array.Resize(ref _look, Math.Max((slot >> 6) + 1, _look.Length * 2));
+        _look[slot >> 6] |= 1UL << slot;
+    }
+
+    /// <summary>Whether the next reading of positions must look at the body again, though its node does not move.</summary>
+    private static bool KeepLooking(Body2D body) =>
+        body.Type == BodyType.Kinematic || (body.Type == BodyType.Dynamic && !body.Resting) || body.Watched == null;
 
     internal void AddCollider(Collider2D collider)
     {
@@ -360,8 +384,8 @@ public sealed class Physics2D : IFrameStage
         var fixture = new Fixture(c.CreateShape(offset)) { IsSensor = c.IsTrigger, Tag = c };
         if (c is CircleCollider2D { Crowd: { } name } circle)
         {
-            if (!_crowds.TryGetValue(name, out var crowd)) _crowds[name] = crowd = new Crowd(_crowds.Count + 1);
-            crowd.Add(circle);
+            if (!_crowds.TryGetValue(name, out var crowd)) _crowds[name] = crowd = new Crowd(_crowds.Count + 1, _game);
+            crowd.Add(circle, fixture, native);
             c.InCrowd = crowd;
         }
         // Set up before it joins the body: the search for touching shapes sorts it by its crowd then.
@@ -398,42 +422,24 @@ public sealed class Physics2D : IFrameStage
         // the library's own per-move search made a crowd that all moved cost moves × neighbours.
         CloseHoles();
         Body? moved = null;
-        foreach (var body in _bodies)
+        // In slot order, as a pass over every body would go: a body woken on the way is looked at in
+        // this pass if it comes later, and in the next if it came before.
+        for (var word = 0; word < _look.Length; word++)
         {
-            var native = body!.Native!;
-            var p = Flat(body.Node.Position);
-            switch (body.Type)
+            var kept = 0UL;
+            for (var from = 0; from < 64;)
             {
-                case BodyType.Dynamic:
-                    // Only a move by the game counts; the physics' own write-back is not fed back in.
-                    if (!Near(p, body.LastWritten))
-                    {
-                        Teleport(native, p);
-                        body.LastWritten = p;
-                        moved = native;
-                        // Shapes it comes near are offered below, and wake it; only a contact it has must be looked at again.
-                        if (native.ContactList != null || !AtRest(native)) Wake(body);
-                        else if (Steps > body.AwakeThrough) Rest(body);
-                    }
-                    // One put to sleep and not woken since is not looked at again: a crowd of thousands stands idle.
-                    else if (!body.Resting && Steps > body.AwakeThrough && AtRest(native))
-                        Rest(body);
-                    break;
-                case BodyType.Kinematic:
-                    Teleport(native, p);
-                    native.LinearVelocity = AVector2.Zero;
-                    moved = native;
-                    Wake(body);
-                    break;
-                case BodyType.Static:
-                    if (!Near(p, PhysicsUnits.ToEngine(native.Position)))
-                    {
-                        Teleport(native, p);
-                        moved = native;
-                        WakeTouched(native);
-                    }
-                    break;
+                var pending = _look[word] & (ulong.MaxValue << from);
+                if (pending == 0) break;
+                var bit = System.Numerics.BitOperations.TrailingZeroCount(pending);
+                _look[word] &= ~(1UL << bit);
+                from = bit + 1;
+                var slot = word << 6 | bit;
+                if (slot >= _bodies.Count || _bodies[slot] is not { } body) continue;
+                ReadPosition(body, ref moved);
+                if (KeepLooking(body)) kept |= 1UL << bit;
             }
+            _look[word] |= kept;
         }
         foreach (var c in _standing)
         {
@@ -454,6 +460,44 @@ public sealed class Physics2D : IFrameStage
         }
     }
 
+    private void ReadPosition(Body2D body, ref Body? moved)
+    {
+        var native = body.Native!;
+        var p = Flat(body.Node.Position);
+        switch (body.Type)
+        {
+            case BodyType.Dynamic:
+                // Only a move by the game counts; the physics' own write-back is not fed back in.
+                if (!Near(p, body.LastWritten))
+                {
+                    Teleport(native, p);
+                    body.LastWritten = p;
+                    moved = native;
+                    // Shapes it comes near are offered below, and wake it; only a contact it has must be looked at again.
+                    if (native.ContactList != null || !AtRest(native)) Wake(body);
+                    else if (Steps > body.AwakeThrough) Rest(body);
+                }
+                // One put to sleep and not woken since is not looked at again: a crowd of thousands stands idle.
+                else if (!body.Resting && Steps > body.AwakeThrough && AtRest(native))
+                    Rest(body);
+                break;
+            case BodyType.Kinematic:
+                Teleport(native, p);
+                native.LinearVelocity = AVector2.Zero;
+                moved = native;
+                Wake(body);
+                break;
+            case BodyType.Static:
+                if (!Near(p, PhysicsUnits.ToEngine(native.Position)))
+                {
+                    Teleport(native, p);
+                    moved = native;
+                    WakeTouched(native);
+                }
+                break;
+        }
+    }
+
     // A dynamic body the game leaves standing, with no speed and touching nothing, is put to sleep:
     // the library's step then skips it, and a crowd stands idle half the time. Sleeping, it would
     // miss what the library only looks at for a body awake: so a move, a pair of shapes newly
@@ -469,6 +513,7 @@ public sealed class Physics2D : IFrameStage
     {
         body.AwakeThrough = Steps;
         body.Resting = false;
+        LookAt(body);
         if (!body.Native!.Awake) body.Native.Awake = true;
     }
 
@@ -476,7 +521,11 @@ public sealed class Physics2D : IFrameStage
     {
         var native = _world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture.Body;
         if (native.BodyType == NativeBodyType.Static) return;
-        if (native.Tag is Body2D body) (body.AwakeThrough, body.Resting) = (Steps + 1, false);
+        if (native.Tag is Body2D body)
+        {
+            (body.AwakeThrough, body.Resting) = (Steps + 1, false);
+            LookAt(body);
+        }
         if (!native.Awake) native.Awake = true;
     }
 
@@ -486,7 +535,11 @@ public sealed class Physics2D : IFrameStage
         {
             var other = edge.Other;
             if (other.BodyType == NativeBodyType.Static) continue;
-            if (other.Tag is Body2D body) (body.AwakeThrough, body.Resting) = (Steps, false);
+            if (other.Tag is Body2D body)
+            {
+                (body.AwakeThrough, body.Resting) = (Steps, false);
+                LookAt(body);
+            }
             if (!other.Awake) other.Awake = true;
         }
     }
@@ -511,6 +564,9 @@ public sealed class Physics2D : IFrameStage
         }
         _bodies.RemoveRange(kept, _bodies.Count - kept);
         _bodyHoles = 0;
+        // Renumbered: look at every body once.
+        Array.Clear(_look);
+        foreach (var body in _bodies) LookAt(body!);
     }
 
     private static void Teleport(Body body, Vector2 to)
