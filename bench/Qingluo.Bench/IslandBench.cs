@@ -50,7 +50,7 @@ internal static class IslandBench
         // bigger rosters overlap all the time (they meet as a crowd: turning round, never pushed).
         Console.WriteLine("  (about 80 monsters fit inside the island's borders; more overlap all the time)");
         Console.WriteLine("  headless: world update + building the drawing calls (the right-hand side is our engine alone, not raylib)");
-        Table(n => GameHeadless(n), n => BareHeadless(n));
+        Table(n => GameHeadless(n), n => BareHeadless(n), runs);
         foreach (var n in Counts)
             Console.WriteLine(FormattableString.Invariant(
                 $"  {n,8} monsters: headless, slowest frame entering the island {Entering[n].SlowestFrameMs,7:F1} ms; {AllocatedPerFrame[n] / 1024,6:F2} KiB allocated a frame, the recording renderer's own calls included"));
@@ -134,19 +134,38 @@ internal static class IslandBench
         return list;
     }
 
-    private static void Table(Func<int, Timing> game, Func<int, Timing> bare)
+    /// <summary>
+    /// Every count once per run, runs one after another, medians over runs: a crowd of thousands
+    /// misses the cache on every pass, so its frame swings with whatever else the machine's memory
+    /// is doing, and one sample per count can land in a busy spell the other count never saw.
+    /// </summary>
+    private static void Table(Func<int, Timing> game, Func<int, Timing> bare, int runs)
     {
-        Console.WriteLine($"  {"monsters",8}  {"island game",24}  {"engine alone",24}  ratio");
+        var games = Counts.ToDictionary(n => n, _ => new List<Timing>());
+        var bares = Counts.ToDictionary(n => n, _ => new List<Timing>());
+        for (var r = 0; r < runs; r++)
+            foreach (var n in Counts)
+            {
+                games[n].Add(game(n));
+                bares[n].Add(bare(n));
+            }
+        Console.WriteLine($"  {"monsters",8}  {"island game",24}  {"engine alone",24}  ratio   (medians over {runs} run{(runs == 1 ? "" : "s")})");
         var medians = new Dictionary<int, double>();
         foreach (var n in Counts)
         {
-            var g = game(n);
-            var b = bare(n);
-            medians[n] = g.Median;
+            double Mid(IEnumerable<double> v) => Program.Percentile(v.Order().ToList(), 0.5);
+            var (g, gp, b, bp) = (Mid(games[n].Select(t => t.Median)), Mid(games[n].Select(t => t.P99)), Mid(bares[n].Select(t => t.Median)), Mid(bares[n].Select(t => t.P99)));
+            medians[n] = g;
             Console.WriteLine(FormattableString.Invariant(
-                $"  {n,8}  {g.Median,9:F3} (p99 {g.P99,8:F3})  {b.Median,9:F3} (p99 {b.P99,8:F3})  {g.Median / b.Median,5:F2}"));
+                $"  {n,8}  {g,9:F3} (p99 {gp,8:F3})  {b,9:F3} (p99 {bp,8:F3})  {g / b,5:F2}"));
         }
         Growth(medians);
+        if (runs > 1 && games.TryGetValue(1000, out var at1000))
+            foreach (var n in Counts.Where(n => n > 1000))
+            {
+                var each = games[n].Select((t, r) => t.Median / at1000[r].Median).ToList();
+                Console.WriteLine(FormattableString.Invariant($"    {n:N0} against 1,000, run by run: {string.Join(", ", each.Select(x => x.ToString("F1", CultureInfo.InvariantCulture) + "×"))}"));
+            }
     }
 
     /// <summary>How the game's frame grows past 1,000 monsters; linear growth gives 10,000 at 10×.</summary>

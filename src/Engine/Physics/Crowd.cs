@@ -25,7 +25,7 @@ internal sealed class Crowd(int number, GameWorld world)
     /// </summary>
     public const int CellCapacity = 12;
 
-    /// <summary>The crowd's tree in <see cref="CrowdBroadPhase"/>: 1 for the first crowd made.</summary>
+    /// <summary>The crowd's grid in <see cref="CrowdBroadPhase"/>: 1 for the first crowd made.</summary>
     public readonly int Number = number;
     // In the order they joined; one that leaves is a hole until the next meeting closes the holes.
     // Beside each, what a meeting reads of it, so a step reads one object a member (its body), not five:

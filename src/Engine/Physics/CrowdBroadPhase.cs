@@ -6,9 +6,9 @@ namespace Qingluo.Engine.Physics;
 
 /// <summary>
 /// The library's search for shapes that may touch, with the members of each crowd in a grid of
-/// their own (<see cref="CrowdGrid"/>): a member that moves looks only among the shapes outside its crowd, so a heap of
-/// thousands never forms the millions of member pairs the library would list (and then filter
-/// out) every step. Everything else sees everything, as in the library's own search. A shape that
+/// their own (<see cref="CrowdGrid"/>): a member that moves looks only among the shapes outside
+/// its crowd, so a heap of thousands never forms the millions of member pairs the library would
+/// list (and then filter out) every step. Everything else sees everything, as in the library's own search. A shape that
 /// moves out of its box offers only the partners its old box did not already overlap: those have
 /// their contact (the library keeps one for every pair of overlapping boxes), and offering them
 /// again made the library search a body's whole contact list once for each of its thousand neighbours.
@@ -17,14 +17,14 @@ internal sealed class CrowdBroadPhase : IBroadPhase
 {
     private const int Unplaced = -1;
 
-    // The shapes of no crowd in the library's tree; each crowd in a grid of its own.
-    private readonly List<IShapeIndex> _trees = [new TreeIndex()];
-    // Per tree, the proxy id of each of its leaves.
+    // The shapes of no crowd in the library's tree (index 0); each crowd in a grid of its own.
+    private readonly List<IShapeIndex> _indexes = [new TreeIndex()];
+    // Per index, the proxy id of each of its leaves.
     private readonly List<int[]> _outer = [new int[16]];
-    private readonly Func<Fixture, int> _treeOf;
+    private readonly Func<Fixture, int> _indexFor;
 
-    // Per proxy id: its tree (or Unplaced), its leaf in that tree, and what the library keeps with it.
-    private int[] _tree = new int[16];
+    // Per proxy id: its index (or Unplaced), its leaf in that index, and what the library keeps with it.
+    private int[] _indexOf = new int[16];
     private int[] _leaf = new int[16];
     private FixtureProxy[] _proxies = new FixtureProxy[16];
     private AABB[] _added = new AABB[16];
@@ -41,7 +41,7 @@ internal sealed class CrowdBroadPhase : IBroadPhase
     private long[] _pairs = new long[16];
     private int _pairCount;
 
-    private int _queryTree;
+    private int _queryIndex;
     private int _queryProxy;
     private BroadPhaseQueryCallback? _userQuery;
     private BroadPhaseRayCastCallback? _userRay;
@@ -49,13 +49,13 @@ internal sealed class CrowdBroadPhase : IBroadPhase
     private readonly BroadPhaseQueryCallback _queryFound;
     private readonly BroadPhaseRayCastCallback _rayFound;
 
-    /// <param name="treeOf">0 for a shape of no crowd, else its crowd's number (1, 2, …).</param>
-    public CrowdBroadPhase(Func<Fixture, int> treeOf)
+    /// <param name="indexFor">0 for a shape of no crowd, else its crowd's number (1, 2, …).</param>
+    public CrowdBroadPhase(Func<Fixture, int> indexFor)
     {
-        _treeOf = treeOf;
+        _indexFor = indexFor;
         _pairFound = PairFound;
-        _queryFound = leaf => _userQuery!(_outer[_queryTree][leaf]);
-        _rayFound = (ref RayCastInput input, int leaf) => _userRay!(ref input, _outer[_queryTree][leaf]);
+        _queryFound = leaf => _userQuery!(_outer[_queryIndex][leaf]);
+        _rayFound = (ref RayCastInput input, int leaf) => _userRay!(ref input, _outer[_queryIndex][leaf]);
     }
 
     public int ProxyCount { get; private set; }
@@ -63,18 +63,18 @@ internal sealed class CrowdBroadPhase : IBroadPhase
     public int AddProxy(ref AABB aabb)
     {
         var id = _free.Count > 0 ? _free.Pop() : _nextId++;
-        if (id >= _tree.Length)
+        if (id >= _indexOf.Length)
         {
-            var size = _tree.Length * 2;
-            Array.Resize(ref _tree, size);
+            var size = _indexOf.Length * 2;
+            Array.Resize(ref _indexOf, size);
             Array.Resize(ref _leaf, size);
             Array.Resize(ref _proxies, size);
             Array.Resize(ref _added, size);
             Array.Resize(ref _since, size);
             Array.Resize(ref _before, size);
         }
-        // Which tree is known only once the library hands over the fixture, right after.
-        _tree[id] = Unplaced;
+        // Which index is known only once the library hands over the fixture, right after.
+        _indexOf[id] = Unplaced;
         _added[id] = aabb;
         _proxies[id] = default;
         _since[id] = Settled;
@@ -86,14 +86,14 @@ internal sealed class CrowdBroadPhase : IBroadPhase
     public void SetProxy(int proxyId, ref FixtureProxy proxy)
     {
         _proxies[proxyId] = proxy;
-        if (_tree[proxyId] != Unplaced) return;
-        var t = _treeOf(proxy.Fixture);
-        while (_trees.Count <= t)
+        if (_indexOf[proxyId] != Unplaced) return;
+        var t = _indexFor(proxy.Fixture);
+        while (_indexes.Count <= t)
         {
-            _trees.Add(new CrowdGrid());
+            _indexes.Add(new CrowdGrid());
             _outer.Add(new int[16]);
         }
-        var leaf = _trees[t].AddProxy(ref _added[proxyId]);
+        var leaf = _indexes[t].AddProxy(ref _added[proxyId]);
         if (leaf >= _outer[t].Length)
         {
             var grown = _outer[t];
@@ -101,7 +101,7 @@ internal sealed class CrowdBroadPhase : IBroadPhase
             _outer[t] = grown;
         }
         _outer[t][leaf] = proxyId;
-        _tree[proxyId] = t;
+        _indexOf[proxyId] = t;
         _leaf[proxyId] = leaf;
     }
 
@@ -111,8 +111,8 @@ internal sealed class CrowdBroadPhase : IBroadPhase
     {
         for (var i = 0; i < _movedCount; i++)
             if (_moved[i] == proxyId) _moved[i] = Unplaced;
-        if (_tree[proxyId] != Unplaced) _trees[_tree[proxyId]].RemoveProxy(_leaf[proxyId]);
-        _tree[proxyId] = Unplaced;
+        if (_indexOf[proxyId] != Unplaced) _indexes[_indexOf[proxyId]].RemoveProxy(_leaf[proxyId]);
+        _indexOf[proxyId] = Unplaced;
         _proxies[proxyId] = default;
         ProxyCount--;
         _free.Push(proxyId);
@@ -120,15 +120,15 @@ internal sealed class CrowdBroadPhase : IBroadPhase
 
     public void MoveProxy(int proxyId, ref AABB aabb, AVector2 displacement)
     {
-        if (_tree[proxyId] == Unplaced)
+        if (_indexOf[proxyId] == Unplaced)
         {
             _added[proxyId] = aabb;
             BufferMove(proxyId, Fresh);
             return;
         }
-        var tree = _trees[_tree[proxyId]];
-        tree.GetFatAABB(_leaf[proxyId], out var before);
-        if (!tree.MoveProxy(_leaf[proxyId], ref aabb, displacement)) return;
+        var index = _indexes[_indexOf[proxyId]];
+        index.GetFatAABB(_leaf[proxyId], out var before);
+        if (!index.MoveProxy(_leaf[proxyId], ref aabb, displacement)) return;
         if (_since[proxyId] == Settled) _before[proxyId] = before;
         BufferMove(proxyId, Moved);
     }
@@ -137,8 +137,8 @@ internal sealed class CrowdBroadPhase : IBroadPhase
 
     public void GetFatAABB(int proxyId, out AABB aabb)
     {
-        if (_tree[proxyId] == Unplaced) aabb = _added[proxyId];
-        else _trees[_tree[proxyId]].GetFatAABB(_leaf[proxyId], out aabb);
+        if (_indexOf[proxyId] == Unplaced) aabb = _added[proxyId];
+        else _indexes[_indexOf[proxyId]].GetFatAABB(_leaf[proxyId], out aabb);
     }
 
     public bool TestOverlap(int proxyIdA, int proxyIdB)
@@ -154,15 +154,15 @@ internal sealed class CrowdBroadPhase : IBroadPhase
         for (var m = 0; m < _movedCount; m++)
         {
             _queryProxy = _moved[m];
-            if (_queryProxy == Unplaced || _tree[_queryProxy] == Unplaced) continue;
-            var own = _tree[_queryProxy];
+            if (_queryProxy == Unplaced || _indexOf[_queryProxy] == Unplaced) continue;
+            var own = _indexOf[_queryProxy];
             GetFatAABB(_queryProxy, out var fat);
-            for (var t = 0; t < _trees.Count; t++)
+            for (var t = 0; t < _indexes.Count; t++)
             {
                 // A crowd's members never pair among themselves: the crowd finds its own meetings.
                 if (t != 0 && t == own) continue;
-                _queryTree = t;
-                _trees[t].Query(_pairFound, ref fat);
+                _queryIndex = t;
+                _indexes[t].Query(_pairFound, ref fat);
             }
         }
         for (var m = 0; m < _movedCount; m++)
@@ -179,7 +179,7 @@ internal sealed class CrowdBroadPhase : IBroadPhase
 
     private bool PairFound(int leaf)
     {
-        var other = _outer[_queryTree][leaf];
+        var other = _outer[_queryIndex][leaf];
         if (other == _queryProxy) return true;
         if (_since[_queryProxy] == Moved && _since[other] != Fresh)
         {
@@ -202,31 +202,31 @@ internal sealed class CrowdBroadPhase : IBroadPhase
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
-        var (outerTree, outerQuery) = (_queryTree, _userQuery);
+        var (outerIndex, outerQuery) = (_queryIndex, _userQuery);
         _userQuery = callback;
-        for (var t = 0; t < _trees.Count; t++)
+        for (var t = 0; t < _indexes.Count; t++)
         {
-            _queryTree = t;
-            _trees[t].Query(_queryFound, ref aabb);
+            _queryIndex = t;
+            _indexes[t].Query(_queryFound, ref aabb);
         }
-        (_queryTree, _userQuery) = (outerTree, outerQuery);
+        (_queryIndex, _userQuery) = (outerIndex, outerQuery);
     }
 
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
     {
-        var (outerTree, outerRay) = (_queryTree, _userRay);
+        var (outerIndex, outerRay) = (_queryIndex, _userRay);
         _userRay = callback;
-        for (var t = 0; t < _trees.Count; t++)
+        for (var t = 0; t < _indexes.Count; t++)
         {
-            _queryTree = t;
-            _trees[t].RayCast(_rayFound, ref input);
+            _queryIndex = t;
+            _indexes[t].RayCast(_rayFound, ref input);
         }
-        (_queryTree, _userRay) = (outerTree, outerRay);
+        (_queryIndex, _userRay) = (outerIndex, outerRay);
     }
 
     public void ShiftOrigin(AVector2 newOrigin)
     {
-        foreach (var tree in _trees) tree.ShiftOrigin(newOrigin);
+        foreach (var index in _indexes) index.ShiftOrigin(newOrigin);
     }
 
     private void BufferMove(int proxyId, byte why)
