@@ -48,6 +48,16 @@ public sealed class Physics2D : IFrameStage
     private readonly Dictionary<string, Crowd> _crowds = new(StringComparer.Ordinal);
     private float _accumulator;
     private long _order;
+    // Nothing here applies forces (no gravity, no pushes but contacts), so the library's clearing of
+    // every body's force after each step, a pass over ten thousand bodies, is left out.
+    private SolverIterations _iterations = new()
+    {
+        PositionIterations = nkast.Aether.Physics2D.Settings.PositionIterations,
+        VelocityIterations = nkast.Aether.Physics2D.Settings.VelocityIterations,
+        TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+        TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+        AutoClearForces = false,
+    };
 
     private Physics2D(GameWorld game)
     {
@@ -130,7 +140,7 @@ public sealed class Physics2D : IFrameStage
     public void Step()
     {
         Prepare();
-        _world.Step(StepTime);
+        _world.Step(StepTime, ref _iterations);
         Steps++;
         WriteBack();
         foreach (var crowd in _crowds.Values) crowd.Meet(_events);
