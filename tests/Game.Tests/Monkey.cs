@@ -38,6 +38,10 @@ public sealed class Monkey : IDisposable
     private readonly RecordingRenderer _renderer = new();
     private List<InsectData> _roster = new();
     private string _scene = "";
+    // The save the roster above was read from, and whether the import question was showing then:
+    // only an import the player said yes to puts another save in its place.
+    private SaveData? _save;
+    private bool _importAsked;
     private float _clock;
 
     /// <param name="roster">monster kinds for a returning player's save; a first start when null</param>
@@ -395,18 +399,21 @@ public sealed class Monkey : IDisposable
     [
         "NoticePanel/Box/OkBtn",
         "SaveImportPanel/Box/No",
+        "MainUI/EatConfirm/Panel/No",
         "GetUI/bg/catchButton",
         "OverUI/bg/Button",
         "FightUI/StopBtn/Stop/Board/LeaveBtn",
         "FightUI/StopBtn",
         "GameUI/ChooseInsect/QuitBtn",
         "BagUI/CloseBtn",
+        "ChallengeUI/RecentBattles/Board/CloseBtn",
         "ChallengeUI/CloseBtn",
         "CatchUI/CloseBtn",
         "ShopUI/CloseBtn",
         "BookUI/CloseBtn",
         "RecordsUI/CloseBtn",
         "CatchGameUI/Quit",
+        "MainUI/Eat/Button",
         "LoginUI/StartBtn",
         "LoginUI/AboutBtn",
     ];
@@ -458,6 +465,8 @@ public sealed class Monkey : IDisposable
     private void Remember()
     {
         _roster = GameManager.saveData.insectArr.ToList();
+        _save = GameManager.saveData;
+        _importAsked = Named("SaveImportPanel").Count > 0;
         _scene = Game.SceneName;
     }
 
@@ -469,7 +478,13 @@ public sealed class Monkey : IDisposable
         Assert.True(save.strength >= 0, $"strength is {save.strength}");
         for (var i = 0; i < save.insectArr.Count; i++)
             Assert.True(save.insectArr[i].id == i, $"insectArr[{i}].id is {save.insectArr[i].id}");
-        var lost = _roster.Where(r => !save.insectArr.Any(n => ReferenceEquals(n, r))).ToList();
+        var replaced = !ReferenceEquals(save, _save);
+        if (replaced)
+        {
+            Assert.True(_importAsked, "the save was replaced with no import asked for");
+            Count("import");
+        }
+        var lost = replaced ? [] : _roster.Where(r => !save.insectArr.Any(n => ReferenceEquals(n, r))).ToList();
         if (lost.Count > 0)
         {
             // Only a devour takes a record away: one monster, eaten by another that is still there.
