@@ -48,8 +48,8 @@ public sealed class Body2D : Component, IMoveWatcher
     internal Vector2 LastWritten;
     internal readonly List<Collider2D> Attached = new();
     internal Vector2 InitialVelocity => _velocity;
-    /// <summary>The node it watches for moves; null when another body on the same object watches it, so this one is looked at every step.</summary>
-    internal PositionNode? Watched;
+    /// <summary>Whether its node tells it of moves; when another body on the same object has the node's ear, this one is looked at every step.</summary>
+    internal bool Watches => Node.Watcher == this;
 
     void IMoveWatcher.Moved() => Physics?.LookAt(this);
 

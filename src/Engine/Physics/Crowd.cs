@@ -28,51 +28,45 @@ internal sealed class Crowd(int number, GameWorld world)
     /// <summary>The crowd's grid in <see cref="CrowdBroadPhase"/>: 1 for the first crowd made.</summary>
     public readonly int Number = number;
     // In the order they joined; one that leaves is a hole until the next meeting closes the holes.
-    // Beside each, what a meeting reads of it, so a step reads one object a member (its body), not five:
-    // its body, the shape's offset and radius, whether it takes part, and where it stood at the last meeting.
+    // Beside each, what a meeting reads of it, so a step reads one object a member (its body), not five.
     private readonly List<CircleCollider2D?> _members = new();
-    private Body?[] _bodyOf = new Body?[16];
-    private AVector2[] _offsetOf = new AVector2[16];
-    private float[] _radiusOf = new float[16];
-    private bool[] _liveOf = new bool[16];
-    private long[] _metAt = new long[16];
-    private Vector2[] _centreAt = new Vector2[16];
-    private float[] _radiusAt = new float[16];
+    private Member[] _about = new Member[16];
     private int _holes;
     // Whether a member takes part changes only with the hierarchy or with who is in the crowd.
     private long _liveFor = -1;
+
+    /// <summary>A member's body, its shape's offset and radius, whether it takes part, and where it stood at the last meeting.</summary>
+    private struct Member
+    {
+        public Body? Body;
+        public AVector2 Offset;
+        public float Radius;
+        public bool Live;
+        public long MetAt;
+        public Vector2 CentreAt;
+        public float RadiusAt;
+    }
 
     public void Add(CircleCollider2D c, Fixture fixture, Body body)
     {
         var slot = _members.Count;
         c.CrowdSlot = slot;
         _members.Add(c);
-        if (slot == _bodyOf.Length)
-        {
-            var size = slot * 2;
-            Array.Resize(ref _bodyOf, size);
-            Array.Resize(ref _offsetOf, size);
-            Array.Resize(ref _radiusOf, size);
-            Array.Resize(ref _liveOf, size);
-            Array.Resize(ref _metAt, size);
-            Array.Resize(ref _centreAt, size);
-            Array.Resize(ref _radiusAt, size);
-        }
+        if (slot == _about.Length) Array.Resize(ref _about, slot * 2);
         var shape = (CircleShape)fixture.Shape;
-        _bodyOf[slot] = body;
-        _offsetOf[slot] = shape.Position;
-        _radiusOf[slot] = PhysicsUnits.ToEngine(shape.Radius);
+        ref var m = ref _about[slot];
+        (m.Body, m.Offset, m.Radius) = (body, shape.Position, PhysicsUnits.ToEngine(shape.Radius));
         // One that left and came back between two meetings goes on from where it stood.
-        (_metAt[slot], _centreAt[slot], _radiusAt[slot]) = c.MetIn == this ? (c.CrowdMeeting, c.CrowdCentre, c.CrowdRadius) : (long.MinValue, default, -1);
+        (m.MetAt, m.CentreAt, m.RadiusAt) = c.MetIn == this ? (c.CrowdMeeting, c.CrowdCentre, c.CrowdRadius) : (long.MinValue, default, -1);
         _liveFor = -1;
     }
 
     public void Remove(CircleCollider2D c)
     {
-        var slot = c.CrowdSlot;
-        (c.MetIn, c.CrowdMeeting, c.CrowdCentre, c.CrowdRadius) = (this, _metAt[slot], _centreAt[slot], _radiusAt[slot]);
-        _members[slot] = null;
-        _bodyOf[slot] = null;
+        ref var m = ref _about[c.CrowdSlot];
+        (c.MetIn, c.CrowdMeeting, c.CrowdCentre, c.CrowdRadius) = (this, m.MetAt, m.CentreAt, m.RadiusAt);
+        m = default;
+        _members[c.CrowdSlot] = null;
         c.CrowdSlot = -1;
         _holes++;
         _liveFor = -1;
@@ -87,15 +81,9 @@ internal sealed class Crowd(int number, GameWorld world)
             if (_members[i] is not { } c) continue;
             c.CrowdSlot = kept;
             _members[kept] = c;
-            _bodyOf[kept] = _bodyOf[i];
-            _offsetOf[kept] = _offsetOf[i];
-            _radiusOf[kept] = _radiusOf[i];
-            _metAt[kept] = _metAt[i];
-            _centreAt[kept] = _centreAt[i];
-            _radiusAt[kept] = _radiusAt[i];
-            kept++;
+            _about[kept++] = _about[i];
         }
-        Array.Clear(_bodyOf, kept, _members.Count - kept);
+        Array.Clear(_about, kept, _members.Count - kept);
         _members.RemoveRange(kept, _members.Count - kept);
         _holes = 0;
     }
@@ -121,7 +109,7 @@ internal sealed class Crowd(int number, GameWorld world)
 
         if (_liveFor != world.HierarchyVersion)
         {
-            for (var i = 0; i < n; i++) _liveOf[i] = Physics2D.Live(_members[i]!);
+            for (var i = 0; i < n; i++) _about[i].Live = Physics2D.Live(_members[i]!);
             _liveFor = world.HierarchyVersion;
         }
         var live = 0;
@@ -129,13 +117,12 @@ internal sealed class Crowd(int number, GameWorld world)
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (var i = 0; i < n; i++)
         {
+            ref var m = ref _about[i];
             // Bodies here never turn, so the shape's centre is the body's position plus its offset.
-            var centre = PhysicsUnits.ToEngine(_bodyOf[i]!.Position + _offsetOf[i]);
-            var radius = _liveOf[i] ? _radiusOf[i] : -1;
-            var (before, beforeRadius) = (_centreAt[i], _metAt[i] == meeting - 1 ? _radiusAt[i] : -1);
-            _metAt[i] = meeting;
-            _centreAt[i] = centre;
-            _radiusAt[i] = radius;
+            var centre = PhysicsUnits.ToEngine(m.Body!.Position + m.Offset);
+            var radius = m.Live ? m.Radius : -1;
+            var (before, beforeRadius) = (m.CentreAt, m.MetAt == meeting - 1 ? m.RadiusAt : -1);
+            (m.MetAt, m.CentreAt, m.RadiusAt) = (meeting, centre, radius);
             if (radius < 0) continue;
             _scratchMember[live] = i;
             _scratch[live] = new Vector4(centre, radius, beforeRadius);

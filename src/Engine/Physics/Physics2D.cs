@@ -253,11 +253,7 @@ public sealed class Physics2D : IFrameStage
         body.Physics = this;
         body.Slot = _bodies.Count;
         _bodies.Add(body);
-        if (body.Node.Watcher == null)
-        {
-            body.Node.Watcher = body;
-            body.Watched = body.Node;
-        }
+        body.Node.Watcher ??= body;
         LookAt(body);
         var native = _world.CreateBody(PhysicsUnits.ToNative(body.Node.Position), 0, NativeType(body.Type));
         Configure(native, body.Type);
@@ -281,8 +277,7 @@ public sealed class Physics2D : IFrameStage
         if (body.Native != null) _world.Remove(body.Native);
         body.Native = null;
         body.Physics = null;
-        if (body.Watched != null) body.Watched.Watcher = null;
-        body.Watched = null;
+        if (body.Watches) body.Node.Watcher = null;
         _bodies[body.Slot] = null;
         body.Slot = -1;
         _bodyHoles++;
@@ -307,7 +302,7 @@ public sealed class Physics2D : IFrameStage
 
     /// <summary>Whether the next reading of positions must look at the body again, though its node does not move.</summary>
     private static bool KeepLooking(Body2D body) =>
-        body.Type == BodyType.Kinematic || (body.Type == BodyType.Dynamic && !body.Resting) || body.Watched == null;
+        body.Type == BodyType.Kinematic || (body.Type == BodyType.Dynamic && !body.Resting) || !body.Watches;
 
     internal void AddCollider(Collider2D collider)
     {

@@ -45,10 +45,7 @@ internal sealed class TreeIndex : IShapeIndex
 /// </summary>
 internal sealed class CrowdGrid : IShapeIndex
 {
-    private AABB[] _fat = new AABB[16];
-    private long[] _cellOf = new long[16];
-    private int[] _at = new int[16];
-    private bool[] _used = new bool[16];
+    private Leaf[] _leaves = new Leaf[16];
     private readonly Stack<int> _free = new();
     private int _next;
     private readonly Dictionary<long, List<int>> _cells = new();
@@ -56,26 +53,28 @@ internal sealed class CrowdGrid : IShapeIndex
     private float _cell;
     private float _reachX, _reachY;
 
+    /// <summary>A leaf's fat box, the cell it is in and its place in that cell's list.</summary>
+    private struct Leaf
+    {
+        public AABB Fat;
+        public long Cell;
+        public int At;
+        public bool Used;
+    }
+
     public int AddProxy(ref AABB aabb)
     {
         var leaf = _free.Count > 0 ? _free.Pop() : _next++;
-        if (leaf >= _fat.Length)
-        {
-            var size = _fat.Length * 2;
-            Array.Resize(ref _fat, size);
-            Array.Resize(ref _cellOf, size);
-            Array.Resize(ref _at, size);
-            Array.Resize(ref _used, size);
-        }
+        if (leaf >= _leaves.Length) Array.Resize(ref _leaves, _leaves.Length * 2);
         var r = new AVector2(nkast.Aether.Physics2D.Settings.AABBExtension);
-        _fat[leaf] = new AABB(aabb.LowerBound - r, aabb.UpperBound + r);
+        _leaves[leaf].Fat = new AABB(aabb.LowerBound - r, aabb.UpperBound + r);
         if (_cell == 0)
         {
-            var extent = _fat[leaf].UpperBound - _fat[leaf].LowerBound;
+            var extent = _leaves[leaf].Fat.UpperBound - _leaves[leaf].Fat.LowerBound;
             _cell = MathF.Max(MathF.Max(extent.X, extent.Y), 0.05f);
             if (!float.IsFinite(_cell)) _cell = 1;
         }
-        _used[leaf] = true;
+        _leaves[leaf].Used = true;
         Place(leaf, isNew: true);
         return leaf;
     }
@@ -83,13 +82,13 @@ internal sealed class CrowdGrid : IShapeIndex
     public void RemoveProxy(int leaf)
     {
         Unplace(leaf);
-        _used[leaf] = false;
+        _leaves[leaf].Used = false;
         _free.Push(leaf);
     }
 
     public bool MoveProxy(int leaf, ref AABB aabb, AVector2 displacement)
     {
-        if (_fat[leaf].Contains(ref aabb)) return false;
+        if (_leaves[leaf].Fat.Contains(ref aabb)) return false;
         var r = new AVector2(nkast.Aether.Physics2D.Settings.AABBExtension);
         var b = new AABB(aabb.LowerBound - r, aabb.UpperBound + r);
         var d = nkast.Aether.Physics2D.Settings.AABBMultiplier * displacement;
@@ -97,12 +96,12 @@ internal sealed class CrowdGrid : IShapeIndex
         else b.UpperBound.X += d.X;
         if (d.Y < 0) b.LowerBound.Y += d.Y;
         else b.UpperBound.Y += d.Y;
-        _fat[leaf] = b;
+        _leaves[leaf].Fat = b;
         Place(leaf, isNew: false);
         return true;
     }
 
-    public void GetFatAABB(int leaf, out AABB aabb) => aabb = _fat[leaf];
+    public void GetFatAABB(int leaf, out AABB aabb) => aabb = _leaves[leaf].Fat;
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
@@ -111,7 +110,7 @@ internal sealed class CrowdGrid : IShapeIndex
             for (var i = 0; i < members.Count; i++)
             {
                 var leaf = members[i];
-                if (AABB.TestOverlap(ref _fat[leaf], ref box) && !callback(leaf)) return;
+                if (AABB.TestOverlap(ref _leaves[leaf].Fat, ref box) && !callback(leaf)) return;
             }
     }
 
@@ -130,10 +129,11 @@ internal sealed class CrowdGrid : IShapeIndex
             for (var i = 0; i < members.Count; i++)
             {
                 var leaf = members[i];
-                if (!AABB.TestOverlap(ref _fat[leaf], ref segment)) continue;
+                ref var fat = ref _leaves[leaf].Fat;
+                if (!AABB.TestOverlap(ref fat, ref segment)) continue;
                 // Separating axis of the segment: |v · (p1 - c)| > |v| · h.
-                var c = _fat[leaf].Center;
-                var h = _fat[leaf].Extents;
+                var c = fat.Center;
+                var h = fat.Extents;
                 var off = p1 - c;
                 if (MathF.Abs(v.X * off.X + v.Y * off.Y) - (absV.X * h.X + absV.Y * h.Y) > 0) continue;
                 var sub = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = maxFraction };
@@ -151,13 +151,13 @@ internal sealed class CrowdGrid : IShapeIndex
     {
         for (var leaf = 0; leaf < _next; leaf++)
         {
-            if (!_used[leaf]) continue;
-            _fat[leaf].LowerBound -= newOrigin;
-            _fat[leaf].UpperBound -= newOrigin;
+            if (!_leaves[leaf].Used) continue;
+            _leaves[leaf].Fat.LowerBound -= newOrigin;
+            _leaves[leaf].Fat.UpperBound -= newOrigin;
         }
         foreach (var members in _cells.Values) members.Clear();
         for (var leaf = 0; leaf < _next; leaf++)
-            if (_used[leaf]) Place(leaf, isNew: true);
+            if (_leaves[leaf].Used) Place(leaf, isNew: true);
     }
 
     private static AABB Segment(AVector2 p1, AVector2 p2, float fraction)
@@ -170,28 +170,28 @@ internal sealed class CrowdGrid : IShapeIndex
 
     private void Place(int leaf, bool isNew)
     {
-        ref var fat = ref _fat[leaf];
+        ref var l = ref _leaves[leaf];
+        ref var fat = ref l.Fat;
         _reachX = MathF.Max(_reachX, fat.UpperBound.X - fat.LowerBound.X);
         _reachY = MathF.Max(_reachY, fat.UpperBound.Y - fat.LowerBound.Y);
         var key = KeyAt(fat.LowerBound.X, fat.LowerBound.Y);
         if (!isNew)
         {
-            if (key == _cellOf[leaf]) return;
+            if (key == l.Cell) return;
             Unplace(leaf);
         }
         if (!_cells.TryGetValue(key, out var members)) _cells[key] = members = new List<int>();
-        _cellOf[leaf] = key;
-        _at[leaf] = members.Count;
+        (l.Cell, l.At) = (key, members.Count);
         members.Add(leaf);
     }
 
     private void Unplace(int leaf)
     {
-        var members = _cells[_cellOf[leaf]];
-        var at = _at[leaf];
+        var members = _cells[_leaves[leaf].Cell];
+        var at = _leaves[leaf].At;
         var last = members[^1];
         members[at] = last;
-        _at[last] = at;
+        _leaves[last].At = at;
         members.RemoveAt(members.Count - 1);
     }
 
